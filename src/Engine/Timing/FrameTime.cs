@@ -1,0 +1,25 @@
+namespace Pendlecroft.Engine.Timing;
+
+/// <summary>Game time: advances only while frames run.</summary>
+public sealed class FrameTime
+{
+    /// <summary>A stalled window (dragged, suspended) must not empty a timer in one step.</summary>
+    public const float MaxDeltaTime = 1f / 3f;
+
+    /// <summary>Duration of the current frame in seconds, capped at <see cref="MaxDeltaTime"/>.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of game time since the scene started.</summary>
+    public double TimeAsDouble { get; private set; }
+
+    public float Time => (float)TimeAsDouble;
+
+    public long FrameCount { get; private set; }
+
+    internal void Advance(float rawDeltaTime)
+    {
+        DeltaTime = Math.Clamp(rawDeltaTime, 0f, MaxDeltaTime);
+        TimeAsDouble += DeltaTime;
+        FrameCount++;
+    }
+}
