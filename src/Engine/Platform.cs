@@ -1,3 +1,4 @@
+using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine;
@@ -27,4 +28,6 @@ public sealed partial class Platform
     public IRandomSource Random { get; init; } = new SharedRandom();
 
     public FrameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
 }

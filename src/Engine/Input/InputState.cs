@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Pendlecroft.Engine.Input;
+
+/// <summary>What the player did during the current frame, in canvas units. The host fills it.</summary>
+public sealed class InputState
+{
+    private readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] pending = new bool[Enum.GetValues<Key>().Length];
+
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public float WheelDelta { get; private set; }
+
+    private bool pendingPointerDown;
+    private bool pendingPress;
+    private bool pendingRelease;
+    private float pendingWheel;
+    private Vector2 pendingPosition = new(-1, -1);
+
+    /// <summary>True when the key went down during this frame.</summary>
+    public bool WasPressed(Key key) => pressed[(int)key];
+
+    public void QueueKey(Key key) => pending[(int)key] = true;
+
+    public void QueuePointerMove(Vector2 canvasPosition) => pendingPosition = canvasPosition;
+
+    public void QueuePointerDown(Vector2 canvasPosition)
+    {
+        pendingPosition = canvasPosition;
+        pendingPointerDown = true;
+        pendingPress = true;
+    }
+
+    public void QueuePointerUp(Vector2 canvasPosition)
+    {
+        pendingPosition = canvasPosition;
+        pendingPointerDown = false;
+        pendingRelease = true;
+    }
+
+    public void QueueWheel(float delta) => pendingWheel += delta;
+
+    /// <summary>Makes what was queued since the last frame the input of the new frame.</summary>
+    internal void BeginFrame()
+    {
+        for (var i = 0; i < pressed.Length; i++)
+        {
+            pressed[i] = pending[i];
+            pending[i] = false;
+        }
+
+        PointerPosition = pendingPosition;
+        PointerPressed = pendingPress;
+        PointerReleased = pendingRelease;
+        PointerDown = pendingPointerDown;
+        WheelDelta = pendingWheel;
+        pendingPress = false;
+        pendingRelease = false;
+        pendingWheel = 0;
+    }
+}

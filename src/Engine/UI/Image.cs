@@ -1,0 +1,124 @@
+using System.Numerics;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+
+namespace Pendlecroft.Engine.UI;
+
+/// <summary>A sprite, or a (rounded) rectangle of a colour when there is no sprite.</summary>
+public sealed class Image : Component, IDrawable
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Extra tint applied by interactive parents (button states); not part of <see cref="Color"/>.</summary>
+    public Color StateTint { get; set; } = Color.White;
+
+    public float CornerRadius { get; set; }
+
+    /// <summary>A second colour for a vertical gradient fill (rectangles only).</summary>
+    public Color? GradientBottom { get; set; }
+
+    public Color? OutlineColor { get; set; }
+
+    public float OutlineThickness { get; set; } = 3;
+
+    /// <summary>A soft shadow drawn under the shape.</summary>
+    public Color? ShadowColor { get; set; }
+
+    public Vector2 ShadowOffset { get; set; } = new(0, 6);
+
+    /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; } = true;
+
+    public void Draw(DrawContext context, float opacity)
+    {
+        var rect = Rect.WorldRect;
+        var color = Color.Multiply(StateTint).MultiplyAlpha(opacity);
+        if (color.A <= 0.001f && OutlineColor is null)
+        {
+            return;
+        }
+
+        var radius = CornerRadius * MathF.Abs(Rect.WorldScale.Y);
+        if (ShadowColor is { } shadow && Sprite is null)
+        {
+            var offset = ShadowOffset * Rect.WorldScale;
+            context.Renderer.FillRect(rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y }, shadow.MultiplyAlpha(opacity * Color.A), radius);
+        }
+
+        if (Sprite is { } sprite)
+        {
+            context.Renderer.DrawTexture(sprite.Texture, sprite.Source, PreserveAspect ? Fit(rect, sprite.Source) : rect, color);
+        }
+        else if (GradientBottom is { } bottom)
+        {
+            context.Renderer.FillGradient(rect, color, bottom.Multiply(StateTint).MultiplyAlpha(opacity));
+        }
+        else if (color.A > 0.001f)
+        {
+            context.Renderer.FillRect(rect, color, radius);
+        }
+
+        if (OutlineColor is { } outline)
+        {
+            context.Renderer.StrokeRect(rect, outline.MultiplyAlpha(opacity), OutlineThickness * MathF.Abs(Rect.WorldScale.Y), radius);
+        }
+    }
+
+    private static RectF Fit(RectF box, RectF source)
+    {
+        if (source.Width <= 0 || source.Height <= 0 || box.Width <= 0 || box.Height <= 0)
+        {
+            return box;
+        }
+
+        var scale = MathF.Min(box.Width / source.Width, box.Height / source.Height);
+        var width = source.Width * scale;
+        var height = source.Height * scale;
+        return new RectF(box.X + ((box.Width - width) / 2), box.Y + ((box.Height - height) / 2), width, height);
+    }
+}
+
+/// <summary>A texture shown through a texture rectangle in 0-to-1 units; wrapping textures repeat.</summary>
+public sealed class RawImage : Component, IDrawable
+{
+    public Texture? Texture { get; set; }
+
+    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+
+    public Color Color { get; set; } = Color.White;
+
+    public void Draw(DrawContext context, float opacity)
+    {
+        if (Texture is not { } texture)
+        {
+            return;
+        }
+
+        var source = new RectF(UvRect.X * texture.Width, UvRect.Y * texture.Height, UvRect.Width * texture.Width, UvRect.Height * texture.Height);
+        context.Renderer.DrawTexture(texture, source, Rect.WorldRect, Color.MultiplyAlpha(opacity));
+    }
+}
+
+/// <summary>Stops pointer input from reaching what lies beneath (pop-up backgrounds).</summary>
+public sealed class PointerBlocker : Component, Input.IPointerTarget
+{
+    public bool AcceptsPointer => false;
+
+    public void PointerDown(Vector2 position)
+    {
+    }
+
+    public void PointerDrag(Vector2 position, Vector2 delta)
+    {
+    }
+
+    public void PointerUp(Vector2 position, bool inside)
+    {
+    }
+
+    public void PointerCancel()
+    {
+    }
+}
