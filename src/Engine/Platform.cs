@@ -1,4 +1,9 @@
+using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Input;
+using Pendlecroft.Engine.Localization;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Services;
+using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine;
@@ -7,10 +12,12 @@ namespace Pendlecroft.Engine;
 /// The facilities of the running host: clocks, randomness, input, audio, storage, texts and
 /// application services. Hosts build one and make it <see cref="Current"/>; code without a
 /// scene object at hand (data classes, static helpers) reaches the host through it.
+/// The defaults are those of a host without window or sound device.
 /// </summary>
-public sealed partial class Platform
+public sealed class Platform
 {
     private static Platform? current;
+    private PreferenceStore? preferences;
 
     public static Platform Current
     {
@@ -23,6 +30,9 @@ public sealed partial class Platform
     /// <summary>The player's persistent-data folder.</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>The shipped assets (fonts, sounds, images, texts).</summary>
+    public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Assets");
+
     public IWallClock WallClock { get; init; } = new SystemWallClock();
 
     public IRandomSource Random { get; init; } = new SharedRandom();
@@ -30,4 +40,34 @@ public sealed partial class Platform
     public FrameTime Time { get; } = new();
 
     public InputState Input { get; } = new();
+
+    public AudioSystem Audio { get; init; } = new(new SilentAudioBackend());
+
+    public IApplicationServices Application { get; init; } = new DesktopApplicationServices();
+
+    public ITextureLoader Textures { get; init; } = new HeaderOnlyTextureLoader();
+
+    public IScreenCapture Capture { get; init; } = new PlaceholderScreenCapture(72, 128);
+
+    public ITextMeasurer Measurer { get; init; } = new ApproximateTextMeasurer();
+
+    public ResourceLoader Resources => resources ??= new ResourceLoader(Path.Combine(AssetsFolder, "Resources"));
+
+    public LocalizationTable Localization => localization ??= new LocalizationTable(AssetsFolder);
+
+    /// <summary>The small preference store ("preferences.json" in the data folder).</summary>
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow);
+
+    private ResourceLoader? resources;
+    private LocalizationTable? localization;
+
+    /// <summary>Loads a picture of the assets folder (or an absolute path) into a texture.</summary>
+    public Texture? LoadTexture(string path)
+    {
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path);
+        return File.Exists(full) ? Textures.Decode(File.ReadAllBytes(full), full) : null;
+    }
+
+    public AudioClip LoadClip(string path) =>
+        Audio.Load(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path));
 }

@@ -45,6 +45,9 @@ public sealed class InputState
         pendingRelease = true;
     }
 
+    /// <summary>Keeps the pointer held down (drags).</summary>
+    public void QueuePointerDownHeld() => pendingPointerDown = true;
+
     public void QueueWheel(float delta) => pendingWheel += delta;
 
     /// <summary>Makes what was queued since the last frame the input of the new frame.</summary>

@@ -247,8 +247,7 @@ internal static class StoreCipher
         }
     }
 
-#pragma warning disable CA5379, CA5387 // the format is fixed by existing saves; it hides, it does not protect
+    // SHA-1 and 100 rounds are fixed by existing saves: the store hides values, it does not protect them.
     private static byte[] DeriveKey(byte[] password, ReadOnlySpan<byte> salt) =>
         Rfc2898DeriveBytes.Pbkdf2(password, salt, EncryptedStore.Iterations, HashAlgorithmName.SHA1, EncryptedStore.KeySize);
-#pragma warning restore CA5379, CA5387
 }

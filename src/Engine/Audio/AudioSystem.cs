@@ -1,0 +1,48 @@
+using Pendlecroft.Engine.Diagnostics;
+
+namespace Pendlecroft.Engine.Audio;
+
+/// <summary>A loaded sound.</summary>
+public sealed class AudioClip(string name, float length, object? handle)
+{
+    public string Name { get; } = name;
+
+    /// <summary>Seconds.</summary>
+    public float Length { get; } = length;
+
+    internal object? Handle { get; } = handle;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Clips, the backend and the one global listener volume.</summary>
+public sealed class AudioSystem(IAudioBackend backend)
+{
+    private float volume = 1;
+
+    public IAudioBackend Backend { get; } = backend;
+
+    public bool IsSilent => Backend is SilentAudioBackend;
+
+    /// <summary>The listener volume: 0 mutes every source of the game.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0, 1);
+            Backend.SetMasterVolume(volume);
+        }
+    }
+
+    public AudioClip Load(string path)
+    {
+        var (handle, length) = Backend.Load(path);
+        if (length <= 0)
+        {
+            Log.Warning($"Sound '{path}' could not be read; it will stay silent.");
+        }
+
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), length, handle);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Pendlecroft.Engine.Audio;
+
+/// <summary>The device side of audio. Sources keep their own state; the backend only makes sound.</summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>Loads a clip; returns the backend's handle (null when it keeps none) and its length in seconds.</summary>
+    (object? Handle, float Length) Load(string path);
+
+    /// <summary>Starts a voice of the clip and returns its id.</summary>
+    int Play(object? handle, bool loop);
+
+    void Stop(int voice);
+
+    void SetMasterVolume(float volume);
+
+    /// <summary>Called once a frame (streaming, restarting loops).</summary>
+    void Update();
+}
+
+/// <summary>No device: nothing sounds, lengths come from the files' headers.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private int nextVoice;
+
+    public float MasterVolume { get; private set; } = 1;
+
+    public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
+
+    public int Play(object? handle, bool loop) => ++nextVoice;
+
+    public void Stop(int voice)
+    {
+    }
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    public void Update()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

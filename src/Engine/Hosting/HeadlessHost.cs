@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pendlecroft.Engine.Input;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Timing;
+using Pendlecroft.Engine.UI;
+
+namespace Pendlecroft.Engine.Hosting;
+
+/// <summary>
+/// The same engine and scene with no window and no GPU: a fixed frame duration, a wall clock
+/// that moves with the frames, silent audio, recorded drawing and injected input.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(string dataFolder, string? assetsFolder = null, int? seed = null, float frameDuration = 1f / 60f)
+    {
+        FrameDuration = frameDuration;
+        Clock = new ManualWallClock();
+        Platform = new Platform
+        {
+            DataFolder = dataFolder,
+            AssetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
+            WallClock = Clock,
+            Random = seed is { } s ? new SharedRandom(s) : new SharedRandom(),
+        };
+        Platform.Current = Platform;
+        Scene = new Scene.Scene(Platform, HostOptions.CanvasSize);
+    }
+
+    public float FrameDuration { get; set; }
+
+    public ManualWallClock Clock { get; }
+
+    public Platform Platform { get; }
+
+    public Scene.Scene Scene { get; }
+
+    public RecordingRenderer Renderer { get; } = new();
+
+    /// <summary>Runs frames; each one advances game time and the wall clock by the frame duration.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameDuration));
+            Renderer.BeginFrame();
+            Scene.RunFrame(FrameDuration, Renderer, Platform.Measurer);
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / FrameDuration) - 0.0001f)));
+
+    /// <summary>Taps a canvas point: down and up within one frame, through the same hit test as a mouse.</summary>
+    public void Tap(Vector2 canvasPoint)
+    {
+        Platform.Input.QueuePointerDown(canvasPoint);
+        Platform.Input.QueuePointerUp(canvasPoint);
+        Step();
+    }
+
+    /// <summary>
+    /// Taps the middle of the button at <paramref name="path"/> (below the canvas root) as the
+    /// player would; fails when something else lies on top of it or it is not shown.
+    /// </summary>
+    public void Press(string path)
+    {
+        var target = Scene.Root.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+        var button = target.GetComponent<Button>() ?? throw new InvalidOperationException($"'{path}' has no button.");
+        var point = target.Rect.WorldRect.Center;
+        var hit = Scene.Pointer.TargetAt(point);
+        if (hit != button)
+        {
+            throw new InvalidOperationException($"Tapping '{path}' at {point} would hit '{hit?.GameObject.Path ?? "nothing"}'.");
+        }
+
+        Tap(point);
+    }
+
+    public void PressKey(Key key)
+    {
+        Platform.Input.QueueKey(key);
+        Step();
+    }
+
+    /// <summary>Scrolls the mouse wheel over a canvas point.</summary>
+    public void Wheel(Vector2 canvasPoint, float notches)
+    {
+        Platform.Input.QueuePointerMove(canvasPoint);
+        Platform.Input.QueueWheel(notches);
+        Step();
+    }
+
+    /// <summary>Drags from one canvas point to another over several frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8)
+    {
+        Platform.Input.QueuePointerDown(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Platform.Input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Platform.Input.QueuePointerDownHeld();
+            Step();
+        }
+
+        Platform.Input.QueuePointerUp(to);
+        Step();
+    }
+}

@@ -1,0 +1,56 @@
+using System.CommandLine;
+using System.Numerics;
+
+namespace Pendlecroft.Engine.Hosting;
+
+/// <summary>The command line of the game, with environment variables as fallbacks.</summary>
+public sealed record HostOptions
+{
+    /// <summary>The portrait design canvas every scene is laid out on.</summary>
+    public static readonly Vector2 CanvasSize = new(720, 1280);
+
+    public string? DataFolder { get; init; }
+
+    /// <summary>Run this many frames, then exit (smoke runs, timing).</summary>
+    public int? Frames { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int Width { get; init; } = 450;
+
+    public int Height { get; init; } = 800;
+
+    /// <summary>Write a PNG of the window after the last frame (with <see cref="Frames"/>).</summary>
+    public string? CapturePath { get; init; }
+
+    /// <summary>Parses the arguments; returns null (after printing help or errors) when the game should not start.</summary>
+    public static HostOptions? Parse(string[] args, string description)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and progress (env PENDLECROFT_DATA_DIR)." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames and exit." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no GPU, no sound)." };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 450)." };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 800)." };
+        var capture = new Option<string?>("--capture") { Description = "With --frames: save a PNG of the last frame here." };
+        var root = new RootCommand(description) { dataDir, frames, headless, width, height, capture };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0 || args.Contains("--help") || args.Contains("-h") || args.Contains("-?"))
+        {
+            result.Invoke();
+            return null;
+        }
+
+        static string? env(string name) => Environment.GetEnvironmentVariable(name);
+        return new HostOptions
+        {
+            DataFolder = result.GetValue(dataDir) ?? NonEmpty(env("PENDLECROFT_DATA_DIR")),
+            Frames = result.GetValue(frames) ?? (int.TryParse(env("PENDLECROFT_FRAMES"), out var f) ? f : null),
+            Headless = result.GetValue(headless) || env("PENDLECROFT_HEADLESS") == "1",
+            Width = Math.Clamp(result.GetValue(width) ?? 450, 200, 4000),
+            Height = Math.Clamp(result.GetValue(height) ?? 800, 300, 4000),
+            CapturePath = result.GetValue(capture),
+        };
+    }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+}
