@@ -44,6 +44,9 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && GameObject is { ActiveInHierarchy: true };
 
+    /// <summary>True once removal was requested; the component leaves its object at the end of the frame.</summary>
+    public bool IsDestroyed { get; private set; }
+
     internal bool IsCreated { get; set; }
 
     internal bool IsStarted { get; set; }
@@ -52,6 +55,25 @@ public abstract class Component
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Requests removal of this component from its object at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        if (GameObject.Scene is { } scene)
+        {
+            scene.QueueDestruction(this);
+        }
+        else
+        {
+            GameObject.RemoveComponent(this);
+        }
+    }
 
     /// <summary>Starts a timed sequence; its first step runs at once.</summary>
     public Sequence StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, routine);

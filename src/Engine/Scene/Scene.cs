@@ -16,6 +16,7 @@ public sealed partial class Scene
 {
     private readonly List<Component> pendingStarts = [];
     private readonly List<GameObject> pendingDestructions = [];
+    private readonly List<Component> pendingComponentRemovals = [];
     private bool loaded;
     private DrawContext? drawContext;
 
@@ -105,6 +106,8 @@ public sealed partial class Scene
     }
 
     internal void QueueDestruction(GameObject gameObject) => pendingDestructions.Add(gameObject);
+
+    internal void QueueDestruction(Component component) => pendingComponentRemovals.Add(component);
 
     internal void ComponentAdded(Component component)
     {
@@ -238,7 +241,7 @@ public sealed partial class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsStarted || !component.Enabled || !gameObject.ActiveSelf)
+            if (!component.IsStarted || !component.Enabled || component.IsDestroyed || !gameObject.ActiveSelf)
             {
                 continue;
             }
@@ -366,6 +369,19 @@ public sealed partial class Scene
 
     private void ApplyDestructions()
     {
+        for (var i = 0; i < pendingComponentRemovals.Count; i++)
+        {
+            var component = pendingComponentRemovals[i];
+            Disable(component);
+            if (component.IsCreated)
+            {
+                Guard(component, nameof(Component.OnDestroyed), static c => c.OnDestroyed());
+            }
+
+            component.GameObject.RemoveComponent(component);
+        }
+
+        pendingComponentRemovals.Clear();
         if (pendingDestructions.Count == 0)
         {
             return;

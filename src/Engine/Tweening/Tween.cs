@@ -25,16 +25,16 @@ public abstract class Tween
 
     public Ease Ease { get; private set; } = Ease.Linear;
 
-    /// <summary>How many times the value goes to the target and back; 0 runs once and stays.</summary>
+    /// <summary>How many times the value goes to the target and back; 0 runs once and stays, a negative count never ends.</summary>
     public int PingPongCount { get; private set; }
 
     public bool IsRunning { get; internal set; } = true;
 
     internal double Start { get; }
 
-    internal double End => Start + (Duration * Legs);
+    internal double End => PingPongCount < 0 ? double.PositiveInfinity : Start + (Duration * (double)Legs);
 
-    private int Legs => PingPongCount > 0 ? PingPongCount * 2 : 1;
+    private int Legs => PingPongCount != 0 ? Math.Abs(PingPongCount) * 2 : 1;
 
     public Tween SetEase(Ease ease)
     {
@@ -44,7 +44,7 @@ public abstract class Tween
 
     public Tween SetPingPong(int count)
     {
-        PingPongCount = Math.Max(0, count);
+        PingPongCount = count;
         return this;
     }
 
@@ -61,9 +61,9 @@ public abstract class Tween
     internal bool Step(double now)
     {
         var elapsed = now - Start;
-        if (Duration <= 0 || elapsed >= Duration * Legs)
+        if (Duration <= 0 || elapsed >= End - Start)
         {
-            Apply(PingPongCount > 0 ? 0f : 1f);
+            Apply(PingPongCount != 0 ? 0f : 1f);
             return true;
         }
 
@@ -96,11 +96,39 @@ internal sealed class MoveXTween(GameObject target, double start, float duration
         Target.Rect.Position = Target.Rect.Position with { X = fromX + ((toX - fromX) * t) };
 }
 
-internal sealed class AlphaTween(GameObject target, double start, float duration, float to) : Tween(target, start, duration)
+/// <summary>Fades the drawn alpha of the object's image (else its label, else the whole object).</summary>
+internal sealed class AlphaTween : Tween
 {
-    private readonly float from = target.Opacity;
+    private readonly float from;
+    private readonly float to;
+    private readonly UI.Image? image;
+    private readonly UI.Label? label;
 
-    protected override void Apply(float t) => Target.Opacity = from + ((to - from) * t);
+    public AlphaTween(GameObject target, double start, float duration, float to)
+        : base(target, start, duration)
+    {
+        this.to = to;
+        image = target.GetComponent<UI.Image>();
+        label = image is null ? target.GetComponent<UI.Label>() : null;
+        from = image?.Color.A ?? label?.Color.A ?? target.Opacity;
+    }
+
+    protected override void Apply(float t)
+    {
+        var alpha = from + ((to - from) * t);
+        if (image is not null)
+        {
+            image.Color = image.Color with { A = alpha };
+        }
+        else if (label is not null)
+        {
+            label.Color = label.Color with { A = alpha };
+        }
+        else
+        {
+            Target.Opacity = alpha;
+        }
+    }
 }
 
 internal sealed class FloatTween(GameObject target, double start, float duration, float from, float to, Action<float> onStep) : Tween(target, start, duration)
