@@ -1,0 +1,98 @@
+using System.Numerics;
+using Pendlecroft.Engine.Panels;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+
+namespace Pendlecroft.Scene;
+
+/// <summary>Builders for the game's styled widgets, so every screen is written the same way.</summary>
+public static class Ui
+{
+    /// <summary>An empty object placed at an anchor point of its parent.</summary>
+    public static GameObject Node(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = parent.AddChild(name);
+        node.Rect.At(anchor, position, size);
+        return node;
+    }
+
+    /// <summary>An empty object filling its parent (less margins).</summary>
+    public static GameObject Fill(GameObject parent, string name, float margin = 0)
+    {
+        var node = parent.AddChild(name);
+        node.Rect.Fill(margin, margin, margin, margin);
+        return node;
+    }
+
+    public static Image Box(GameObject node, Color color, float radius = 0, bool shadow = false)
+    {
+        var image = node.AddComponent(new Image { Color = color, CornerRadius = radius });
+        if (shadow)
+        {
+            image.ShadowColor = Palette.CardShadow;
+        }
+
+        return image;
+    }
+
+    public static Label Text(GameObject node, string text, float size, Color color, FontStyle font = FontStyle.Regular, TextAlign align = TextAlign.Center) =>
+        node.AddComponent(new Label { Text = text, FontSize = size, Color = color, Font = font, Align = align });
+
+    /// <summary>A child label filling <paramref name="parent"/>.</summary>
+    public static Label TextChild(GameObject parent, string name, string text, float size, Color color, FontStyle font = FontStyle.Regular, float margin = 0)
+    {
+        var node = Fill(parent, name, margin);
+        return Text(node, text, size, color, font);
+    }
+
+    /// <summary>An icon-font glyph ("xf005") label filling its object.</summary>
+    public static TextUnicode Icon(GameObject node, string glyph, float size, Color color) =>
+        node.AddComponent(new TextUnicode { Text = glyph, FontSize = size, Color = color, Font = FontStyle.Icons, ShrinkToFit = false, Wrap = false });
+
+    /// <summary>A rounded button with a coloured body and a label child named "Text".</summary>
+    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string text, float fontSize = 36, Color? textColor = null)
+    {
+        var node = Node(parent, name, anchor, position, size);
+        Box(node, color, MathF.Min(size.Y / 2, 28), shadow: true);
+        var button = node.AddComponent(new Button());
+        if (text.Length > 0)
+        {
+            TextChild(node, "Text", text, fontSize, textColor ?? Palette.OnDark, FontStyle.Bold, margin: 8);
+        }
+
+        return button;
+    }
+
+    /// <summary>A round icon-only button.</summary>
+    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color, string glyph, Color? glyphColor = null)
+    {
+        var node = Node(parent, name, anchor, position, new Vector2(diameter, diameter));
+        Box(node, color, diameter / 2, shadow: true);
+        var button = node.AddComponent(new Button());
+        var icon = Fill(node, "Icon");
+        Icon(icon, glyph, diameter * 0.5f, glyphColor ?? Palette.OnDark);
+        return button;
+    }
+
+    /// <summary>Gives an object a sliding panel set up in one call.</summary>
+    public static SlidingPanel Slide(GameObject node, SlideFrom from, float distance = 1400, bool fade = true)
+    {
+        var panel = node.AddComponent(new SlidingPanel { From = from, Distance = distance, Fade = fade });
+        if (from == SlideFrom.Center)
+        {
+            panel.InDuration = 0.3f;
+            panel.OutDuration = 0.2f;
+        }
+
+        return panel;
+    }
+
+    /// <summary>A full-screen dimmer that swallows taps, under a dialog.</summary>
+    public static Image Dimmer(GameObject parent, string name = "Dim", float alpha = 0.6f)
+    {
+        var node = Fill(parent, name);
+        node.AddComponent(new PointerBlocker());
+        return Box(node, Palette.Dim.WithAlpha(alpha));
+    }
+}
