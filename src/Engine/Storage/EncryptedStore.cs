@@ -210,15 +210,15 @@ internal static class StoreCipher
 {
     public static byte[] Encrypt(ReadOnlySpan<byte> plain, byte[] password)
     {
-        var cipherLength = (plain.Length / 16 + 1) * 16;
-        var result = new byte[EncryptedStore.IvSize + cipherLength];
+        // PKCS#7 always pads, by a whole block when the text fills its last one.
+        var result = new byte[EncryptedStore.IvSize + (plain.Length / 16 + 1) * 16];
         var iv = result.AsSpan(0, EncryptedStore.IvSize);
         RandomNumberGenerator.Fill(iv);
 
         using var aes = Aes.Create();
         aes.Key = DeriveKey(password, iv);
-        var written = aes.EncryptCbc(plain, iv, result.AsSpan(EncryptedStore.IvSize), PaddingMode.PKCS7);
-        return written == cipherLength ? result : result[..(EncryptedStore.IvSize + written)];
+        aes.EncryptCbc(plain, iv, result.AsSpan(EncryptedStore.IvSize), PaddingMode.PKCS7);
+        return result;
     }
 
     public static bool TryDecrypt(byte[] bytes, byte[] password, out byte[] plain, out string problem)

@@ -1,0 +1,242 @@
+using System.Text.Json;
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Storage;
+using Pendlecroft.Engine.Timing;
+
+namespace Pendlecroft.Engine.Tests.Storage;
+
+public sealed class EncryptedStoreTests : IDisposable
+{
+    private const string Password = "kelpvine!%*48%%7013";
+
+    private readonly TempFolder folder = new();
+    private readonly ManualWallClock clock = new(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+    private readonly string path;
+
+    public EncryptedStoreTests() => path = folder.File("save.dat");
+
+    public void Dispose() => folder.Dispose();
+
+    private EncryptedStore Store(string password = Password) => new(path, password, clock);
+
+    [Fact]
+    public void A_written_store_decrypts_by_the_algorithm_to_one_compact_member_per_key()
+    {
+        var store = Store();
+        store.SetInt("hearts", -7);
+        store.SetBool("gameInied", true);
+        store.SetString("name", "Çağrı_ışık");
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(0, (bytes.Length - 16) % 16);
+        var json = StoreFormat.Decrypt(bytes, Password);
+
+        Assert.DoesNotContain(json, char.IsWhiteSpace);
+        using var document = JsonDocument.Parse(json);
+        var members = document.RootElement.EnumerateObject().ToList();
+        Assert.Equal(["hearts", "gameInied", "name"], members.Select(m => m.Name));
+        AssertEntry(members[0].Value, "int", v => Assert.Equal(-7, v.GetInt32()));
+        AssertEntry(members[1].Value, "bool", v => Assert.True(v.GetBoolean()));
+        AssertEntry(members[2].Value, "string", v => Assert.Equal("Çağrı_ışık", v.GetString()));
+    }
+
+    private static void AssertEntry(JsonElement entry, string typeName, Action<JsonElement> checkValue)
+    {
+        Assert.Equal(["__type", "value"], entry.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(typeName, entry.GetProperty("__type").GetString());
+        checkValue(entry.GetProperty("value"));
+    }
+
+    [Fact]
+    public void A_store_written_by_the_algorithm_is_read()
+    {
+        const string json = """
+            {"a":{"__type":"int","value":-5},"b":{"__type":"bool","value":true},"c":{"__type":"string","value":"ğüşiöç"}}
+            """;
+        File.WriteAllBytes(path, StoreFormat.Encrypt(json, Password));
+
+        var store = Store();
+
+        Assert.Equal(-5, store.GetInt("a", 0));
+        Assert.True(store.GetBool("b", false));
+        Assert.Equal("ğüşiöç", store.GetString("c", ""));
+    }
+
+    [Theory]
+    [InlineData("int", """{"k":{"__type":"int","value":"12"}}""")]
+    [InlineData("int", """{"k":{"__type":"int","value":1.5}}""")]
+    [InlineData("int", """{"k":{"__type":"int","value":4294967296}}""")]
+    [InlineData("int", """{"k":{"__type":"bool","value":true}}""")]
+    [InlineData("int", """{"k":{"__type":"int"}}""")]
+    [InlineData("int", """{"k":12}""")]
+    [InlineData("bool", """{"k":{"__type":"bool","value":1}}""")]
+    [InlineData("bool", """{"k":{"__type":"bool","value":"true"}}""")]
+    [InlineData("string", """{"k":{"__type":"string","value":null}}""")]
+    [InlineData("string", """{"k":{"__type":"string","value":5}}""")]
+    public void A_value_of_another_kind_reads_as_the_default_and_keeps_the_store(string read, string json)
+    {
+        File.WriteAllBytes(path, StoreFormat.Encrypt(json, Password));
+        var store = Store();
+
+        switch (read)
+        {
+            case "int":
+                Assert.Equal(-1, store.GetInt("k", -1));
+                break;
+            case "bool":
+                Assert.False(store.GetBool("k", false));
+                Assert.True(store.GetBool("k", true));
+                break;
+            default:
+                Assert.Equal("default", store.GetString("k", "default"));
+                break;
+        }
+
+        Assert.True(File.Exists(path));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void Reads_without_a_file_or_key_give_the_default_and_write_nothing()
+    {
+        var store = Store();
+
+        Assert.Equal(42, store.GetInt("missing", 42));
+        Assert.True(store.GetBool("missing", true));
+        Assert.Equal("x", store.GetString("missing", "x"));
+        Assert.False(File.Exists(path));
+
+        store.SetInt("present", 1);
+        var before = File.ReadAllBytes(path);
+        Assert.Equal(9, store.GetInt("other", 9));
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_write_replaces_its_key_and_keeps_the_others_in_place()
+    {
+        var store = Store();
+        store.SetInt("a", 1);
+        store.SetString("b", "two");
+        store.SetInt("a", 3);
+
+        // A second instance sees it: nothing is kept only in memory.
+        var reopened = Store();
+        Assert.Equal(3, reopened.GetInt("a", 0));
+        Assert.Equal("two", reopened.GetString("b", ""));
+
+        using var document = JsonDocument.Parse(StoreFormat.Decrypt(File.ReadAllBytes(path), Password));
+        Assert.Equal(["a", "b"], document.RootElement.EnumerateObject().Select(m => m.Name));
+    }
+
+    [Fact]
+    public void Every_write_uses_a_fresh_iv()
+    {
+        var store = Store();
+        store.SetInt("hearts", 10);
+        var first = File.ReadAllBytes(path);
+        store.SetInt("hearts", 10);
+        var second = File.ReadAllBytes(path);
+
+        Assert.NotEqual(first[..16], second[..16]);
+        Assert.NotEqual(first[16..], second[16..]);
+        Assert.Equal(StoreFormat.Decrypt(first, Password), StoreFormat.Decrypt(second, Password));
+    }
+
+    public static TheoryData<string> LeftoverTemporaryFiles => ["garbage", "complete newer store", "empty"];
+
+    [Theory]
+    [MemberData(nameof(LeftoverTemporaryFiles))]
+    public void An_interrupted_write_leaves_the_old_store_readable(string leftover)
+    {
+        Store().SetInt("hearts", 3);
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, leftover switch
+        {
+            "garbage" => [1, 2, 3, 4, 5],
+            "complete newer store" => StoreFormat.Encrypt("""{"hearts":{"__type":"int","value":99}}""", Password),
+            _ => [],
+        });
+
+        var store = Store();
+        Assert.Equal(3, store.GetInt("hearts", 0));
+
+        store.SetInt("hearts", 4);
+        Assert.Equal(4, Store().GetInt("hearts", 0));
+        Assert.False(File.Exists(temporary));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    public static TheoryData<string> Damages =>
+        ["wrong password", "truncated", "not a whole block", "empty", "not JSON", "JSON but not an object", "bit flip"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_is_set_aside_and_reads_as_empty(string damage)
+    {
+        Store().SetInt("hearts", 3);
+        var good = File.ReadAllBytes(path);
+        byte[] damaged = damage switch
+        {
+            "wrong password" => StoreFormat.Encrypt("""{"hearts":{"__type":"int","value":5}}""", "another password"),
+            "truncated" => good[..^16],
+            "not a whole block" => good[..^3],
+            "empty" => [],
+            "not JSON" => StoreFormat.Encrypt("hearts=5", Password),
+            "JSON but not an object" => StoreFormat.Encrypt("[5]", Password),
+            _ => FlipLastBlock(good),
+        };
+        File.WriteAllBytes(path, damaged);
+        var sink = new CapturingLogSink();
+        using var capture = Log.CaptureTo(sink);
+
+        var store = Store();
+        var hearts = store.GetInt("hearts", -1);
+
+        var aside = path + ".damaged-20260304T050607Z";
+        Assert.Equal(-1, hearts);
+        Assert.False(File.Exists(path));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        var warning = Assert.Single(sink.Messages(LogLevel.Warning));
+        Assert.Contains(path, warning, StringComparison.Ordinal);
+        Assert.Contains(aside, warning, StringComparison.Ordinal);
+
+        store.SetInt("freezeTime", 2);
+        Assert.Equal(2, store.GetInt("freezeTime", 0));
+        Assert.Equal(-1, store.GetInt("hearts", -1));
+        Assert.Single(sink.Messages(LogLevel.Warning));
+    }
+
+    private static byte[] FlipLastBlock(byte[] good)
+    {
+        // Garbles the padding of the last block: the decryption itself fails.
+        var copy = (byte[])good.Clone();
+        copy[^17] ^= 0xFF;
+        return copy;
+    }
+
+    [Fact]
+    public void A_second_damage_gets_its_own_name()
+    {
+        using var capture = Log.CaptureTo(new CapturingLogSink());
+        File.WriteAllBytes(path, [1]);
+        Store().GetInt("a", 0);
+        File.WriteAllBytes(path, [2]);
+        Store().GetInt("a", 0);
+
+        Assert.Equal([1], File.ReadAllBytes(path + ".damaged-20260304T050607Z"));
+        Assert.Equal([2], File.ReadAllBytes(path + ".damaged-20260304T050607Z-2"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_opened_fails_to_the_caller_and_is_not_set_aside()
+    {
+        Directory.CreateDirectory(path);
+        var store = Store();
+
+        Assert.ThrowsAny<UnauthorizedAccessException>(() => store.GetInt("a", 0));
+        Assert.ThrowsAny<UnauthorizedAccessException>(() => store.SetInt("a", 1));
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.damaged-*"));
+    }
+}
