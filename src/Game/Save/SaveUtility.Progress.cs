@@ -1,0 +1,90 @@
+using System.Buffers;
+using System.Globalization;
+using Pendlecroft.Engine;
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Storage;
+
+namespace Pendlecroft.Save;
+
+public static partial class SaveUtility
+{
+    // Both separators on every system: a save folder may travel between systems.
+    private static readonly SearchValues<char> UnsafeNameChars =
+        SearchValues.Create([.. Path.GetInvalidFileNameChars().Union(['/', '\\'])]);
+
+    /// <summary>
+    /// The progress file of a category: "&lt;data folder&gt;/categorylevelbase_&lt;name&gt;.dat".
+    /// Only the file name is lower-cased, with invariant rules: the folder may be case-sensitive,
+    /// and culture rules would move the file when the machine's language changes.
+    /// </summary>
+    /// <exception cref="ArgumentException">The name could lead out of the data folder.</exception>
+    public static string GetLevelPath(string categoryName)
+    {
+        EnsureConfigured();
+        ValidateCategoryName(categoryName);
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}/{1}_{2}.dat",
+            rootPath,
+            categoryLevelBase.ToLowerInvariant(),
+            categoryName.ToLowerInvariant());
+    }
+
+    public static void SaveLevelCategory(LevelCategory levelCategory, string path)
+    {
+        ArgumentNullException.ThrowIfNull(levelCategory);
+        AtomicFile.WriteAllBytes(path, ProgressFileWriter.Write(levelCategory));
+    }
+
+    /// <summary>
+    /// The progress stored at <paramref name="path"/>; null when there is none. A damaged file
+    /// is set aside and reads as missing.
+    /// </summary>
+    public static LevelCategory? GetLevelCategory(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+
+        try
+        {
+            return ProgressFileReader.Read(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            var aside = AtomicFile.SetAside(path, Platform.Current.WallClock.UtcNow);
+            Log.Warning($"The progress file '{path}' could not be read ({e.Message}); it was set aside as '{aside}'.");
+            return null;
+        }
+    }
+
+    public static void SaveLevelProgress(LevelCategory levelCategory)
+    {
+        ArgumentNullException.ThrowIfNull(levelCategory);
+        var name = levelCategory.categoryName
+            ?? throw new ArgumentException("A category without a name has no progress file.", nameof(levelCategory));
+        SaveLevelCategory(levelCategory, GetLevelPath(name));
+    }
+
+    public static LevelCategory? GetLevelProgress(string categoryNameDefault) =>
+        GetLevelCategory(GetLevelPath(categoryNameDefault));
+
+    private static void ValidateCategoryName(string categoryName)
+    {
+        ArgumentNullException.ThrowIfNull(categoryName);
+        if (categoryName is "." or ".."
+            || categoryName.Contains("..", StringComparison.Ordinal)
+            || categoryName.AsSpan().IndexOfAny(UnsafeNameChars) >= 0)
+        {
+            throw new ArgumentException(
+                $"The category name \"{categoryName}\" cannot name a progress file: it contains a path separator, \"..\" or a character not allowed in file names.",
+                nameof(categoryName));
+        }
+    }
+}
