@@ -58,8 +58,16 @@ public sealed class Platform
     /// <summary>The small preference store ("preferences.json" in the data folder).</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow);
 
+    /// <summary>Sign-in, leaderboards ("leaderboards.db" in the data folder) and sharing.</summary>
+    public GameServices GameServices
+    {
+        get => gameServices ??= new GameServices(DataFolder, WallClock, Application, Capture);
+        init => gameServices = value;
+    }
+
     private ResourceLoader? resources;
     private LocalizationTable? localization;
+    private GameServices? gameServices;
 
     /// <summary>Loads a picture of the assets folder (or an absolute path) into a texture.</summary>
     public Texture? LoadTexture(string path)
