@@ -6,6 +6,12 @@ public sealed class FrameTime
     /// <summary>A stalled window (dragged, suspended) must not empty a timer in one step.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 
+    /// <summary>
+    /// Durations are floats while game time adds up in double, so a step that lands on an end
+    /// can fall short of it by a rounding error; an end this close counts as reached.
+    /// </summary>
+    internal const double EndTolerance = 1e-5;
+
     /// <summary>Duration of the current frame in seconds, capped at <see cref="MaxDeltaTime"/>.</summary>
     public float DeltaTime { get; private set; }
 
@@ -18,7 +24,8 @@ public sealed class FrameTime
 
     internal void Advance(float rawDeltaTime)
     {
-        DeltaTime = Math.Clamp(rawDeltaTime, 0f, MaxDeltaTime);
+        // A broken clock reading (NaN) must not poison game time for good.
+        DeltaTime = float.IsNaN(rawDeltaTime) ? 0f : Math.Clamp(rawDeltaTime, 0f, MaxDeltaTime);
         TimeAsDouble += DeltaTime;
         FrameCount++;
     }
