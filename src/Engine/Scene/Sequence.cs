@@ -41,7 +41,7 @@ public sealed class SequenceRunner
     internal Sequence Start(Component owner, IEnumerator routine)
     {
         var sequence = new Sequence(owner, routine);
-        if (!owner.GameObject.ActiveInHierarchy || owner.GameObject.IsDestroyed)
+        if (!owner.GameObject.ActiveInHierarchy || IsGone(sequence))
         {
             Log.Warning($"Sequence not started: '{owner.GameObject.Path}' is inactive.");
             sequence.IsRunning = false;
@@ -59,7 +59,9 @@ public sealed class SequenceRunner
         for (var i = 0; i < running.Count; i++)
         {
             var sequence = running[i];
-            if (sequence.IsRunning && !sequence.AtEndOfFrame && time.FrameCount >= sequence.ResumeFrame && time.TimeAsDouble >= sequence.ResumeAt)
+            StopIfGone(sequence);
+            if (sequence.IsRunning && !sequence.AtEndOfFrame && time.FrameCount >= sequence.ResumeFrame &&
+                time.TimeAsDouble + FrameTime.EndTolerance >= sequence.ResumeAt)
             {
                 Advance(sequence);
             }
@@ -73,6 +75,7 @@ public sealed class SequenceRunner
         for (var i = 0; i < running.Count; i++)
         {
             var sequence = running[i];
+            StopIfGone(sequence);
             if (sequence.IsRunning && sequence.AtEndOfFrame)
             {
                 Advance(sequence);
@@ -90,6 +93,17 @@ public sealed class SequenceRunner
             {
                 running[i].IsRunning = false;
             }
+        }
+    }
+
+    /// <summary>A destroyed object or component leaves at the end of the frame, but its sequences stop at once.</summary>
+    private static bool IsGone(Sequence sequence) => sequence.Owner.IsDestroyed || sequence.Owner.GameObject.IsDestroyed;
+
+    private static void StopIfGone(Sequence sequence)
+    {
+        if (IsGone(sequence))
+        {
+            sequence.IsRunning = false;
         }
     }
 
