@@ -96,7 +96,7 @@ public sealed class PanelSystem
                 continue;
             }
 
-            var done = motion.Duration <= 0 || elapsed >= motion.Duration;
+            var done = motion.Duration <= 0 || elapsed + FrameTime.EndTolerance >= motion.Duration;
             var t = done ? 1f : Easing.Apply(motion.Ease, (float)(elapsed / motion.Duration));
             var panel = motion.Panel;
             panel.Rect.PanelOffset = Vector2.Lerp(motion.FromOffset, motion.ToOffset, t);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Tweening;
 
@@ -61,7 +62,7 @@ public abstract class Tween
     internal bool Step(double now)
     {
         var elapsed = now - Start;
-        if (Duration <= 0 || elapsed >= End - Start)
+        if (Duration <= 0 || elapsed + FrameTime.EndTolerance >= End - Start)
         {
             Apply(PingPongCount != 0 ? 0f : 1f);
             return true;
