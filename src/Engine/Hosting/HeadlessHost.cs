@@ -71,7 +71,9 @@ public sealed class HeadlessHost
         var hit = Scene.Pointer.TargetAt(point);
         if (hit != button)
         {
-            throw new InvalidOperationException($"Tapping '{path}' at {point} would hit '{hit?.GameObject.Path ?? "nothing"}'.");
+            // Name what lies on top even when it only blocks (a pop-up's shade).
+            var cover = hit ?? Scene.Pointer.TopmostComponentAt(point);
+            throw new InvalidOperationException($"Tapping '{path}' at {point} would hit '{cover?.GameObject.Path ?? "nothing"}'.");
         }
 
         Tap(point);

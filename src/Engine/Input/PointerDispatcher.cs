@@ -33,6 +33,13 @@ public sealed class PointerDispatcher
         return index >= 0 && entries[index].Target.AcceptsPointer ? entries[index].Component : null;
     }
 
+    /// <summary>The topmost component drawn at a canvas point, blockers included, as last drawn.</summary>
+    internal Component? TopmostComponentAt(Vector2 point)
+    {
+        var index = TopmostAt(point);
+        return index >= 0 ? entries[index].Component : null;
+    }
+
     internal void BeginDrawing() => entries.Clear();
 
     internal void Register(IPointerTarget target, Component component, RectF rect, IDragTarget? dragParent)
