@@ -30,7 +30,9 @@ public sealed class LocalizationTable(string folder)
         TableName = name;
         var path = Path.Combine(Folder, name + ".csv");
         using var reader = new StreamReader(path);
-        using var csv = new CsvReader(reader, new CsvConfiguration(CultureInfo.InvariantCulture) { TrimOptions = TrimOptions.None });
+        // A row that stops before its last languages has no text there; it must not sink the whole table.
+        var configuration = new CsvConfiguration(CultureInfo.InvariantCulture) { TrimOptions = TrimOptions.None, MissingFieldFound = null };
+        using var csv = new CsvReader(reader, configuration);
         csv.Read();
         csv.ReadHeader();
         var header = csv.HeaderRecord ?? [];
