@@ -74,17 +74,17 @@ public sealed class RichLabel : Label
 
             if (tag.StartsWith("color=", StringComparison.Ordinal))
             {
-                try
-                {
-                    var color = Color.Hex(tag[6..].Trim('"'));
-                    Close();
-                    colors.Push(color);
-                    return true;
-                }
-                catch (FormatException)
+                // Only #RRGGBB or #RRGGBBAA; anything else shows as written.
+                var hex = tag[6..].Trim('"');
+                var digits = hex.StartsWith('#') ? hex[1..] : hex;
+                if (digits.Length is not (6 or 8) || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
                 {
                     return false;
                 }
+
+                Close();
+                colors.Push(Color.Hex(digits));
+                return true;
             }
 
             if (tag.StartsWith("size=", StringComparison.Ordinal))

@@ -56,7 +56,7 @@ public sealed class TextLayout
                 break;
             }
 
-            scale -= 0.08f;
+            scale = MathF.Max(0.45f, scale - 0.08f);
         }
 
         UsedSize = size * scale;
