@@ -1,0 +1,86 @@
+using System.Globalization;
+using Pendlecroft.Category;
+using Pendlecroft.Engine;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+using Pendlecroft.Save;
+
+public sealed partial class CategoryController
+{
+    private static readonly string[] StarNames = ["Star1", "Star2", "Star3"];
+
+    /// <summary>Rebuilds the grid from the catalogue: one tile per shown entry, with its stored progress.</summary>
+    public void PopulateCategories()
+    {
+        var wrapper = Require(categoryWrapper, nameof(categoryWrapper));
+        var template = Require(categoryTemplate, nameof(categoryTemplate));
+        RemoveChildren(wrapper);
+
+        var localization = Platform.Current.Localization;
+        var bestScoreText = localization.Get("Menu.BestScore");
+        var wordText = localization.Get("Menu.Word");
+        var infos = Game.categoryInfos;
+        for (var index = 0; index < infos.Count; index++)
+        {
+            var info = infos[index];
+            if (info.show)
+            {
+                AddTile(template, wrapper, info, index, bestScoreText, wordText);
+            }
+        }
+    }
+
+    private void AddTile(Template template, GameObject wrapper, CategoryInfo info, int index, string bestScoreText, string wordText)
+    {
+        var tile = template.Instantiate(wrapper);
+        SetText(tile, "CategoryName", info.GetLocalizedCategoryName());
+        var variables = tile.RequireComponent<CategoryVariables>();
+        variables.CategoryInfo = info;
+
+        var record = SaveUtility.GetLevelProgress(info.displayName);
+        SetText(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info.category).ToString(CultureInfo.InvariantCulture));
+
+        var words = new WordGameController(info.category.ToString(), false, -1);
+        SetText(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
+
+        tile.Require("ItemBackground").RequireComponent<Image>().Color = info.categoryColor;
+        tile.Require("ItemBackground/Item").RequireComponent<Label>().Text = info.icon;
+
+        tile.Require("SeeAllWordsWrapper").RequireComponent<Button>().AddAction(() => ShowAllWords(variables));
+        SetText(tile, "SeeAllWordsWrapper/CategoryIndex", index.ToString(CultureInfo.InvariantCulture));
+
+        var tileButton = tile.RequireComponent<Button>();
+        tileButton.AddAction(() => PlayCategory(tileButton));
+
+        var leaderBoardName = LeaderBoardOf(info.category);
+        var leaderBoard = tile.Require("leaderboard");
+        var leaderBoardButton = leaderBoard.RequireComponent<Button>();
+        leaderBoardButton.RemoveAllActions();
+        leaderBoardButton.AddAction(() => Pendlecroft.GameService.GameServicesHelper.ShowLeaderBoard(leaderBoardName));
+        leaderBoard.SetActive(Pendlecroft.Config.Config.showLeaderBoardForAdmin);
+
+        if (record is null)
+        {
+            return;
+        }
+
+        tile.Require("ProgressRing").RequireComponent<ProgressRing>().Fraction = record.GetProgress();
+        if (record.HasCompletedAllLevels())
+        {
+            foreach (var star in StarNames)
+            {
+                ShowAlph(tile, star);
+            }
+        }
+    }
+
+    /// <summary>Lights a star: full alpha, its own colour kept.</summary>
+    private static void ShowAlph(GameObject tile, string star)
+    {
+        var image = tile.Require("Stars/" + star).RequireComponent<Image>();
+        image.Color = image.Color.WithAlpha(1f);
+    }
+
+    private static void SetText(GameObject root, string path, string text) => root.Require(path).RequireComponent<Label>().Text = text;
+}

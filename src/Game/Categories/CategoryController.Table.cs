@@ -1,0 +1,57 @@
+using Pendlecroft.Category;
+
+public sealed partial class CategoryController
+{
+    /// <summary>Resource folder and leaderboard name of every category that has words.</summary>
+    private static readonly Dictionary<CategoryInfo.Category, (string Folder, string LeaderBoard)> CategoryTable = new()
+    {
+        [CategoryInfo.Category.Animals] = ("animals", "Animals"),
+        [CategoryInfo.Category.Fruits] = ("fruits", "Fruits"),
+        [CategoryInfo.Category.Art] = ("art", "Art"),
+        [CategoryInfo.Category.Birds] = ("birds", "Birds"),
+        [CategoryInfo.Category.Cars] = ("cars", "Cars"),
+        [CategoryInfo.Category.Carnival] = ("carnival", "Carnival"),
+        [CategoryInfo.Category.Careers] = ("careers", "Careers"),
+        [CategoryInfo.Category.Business] = ("business", "Business"),
+        [CategoryInfo.Category.Boats] = ("boats", "Boats"),
+        [CategoryInfo.Category.Clothing] = ("clothing", "Clothing"),
+        [CategoryInfo.Category.Computer] = ("computer", "Computer"),
+        [CategoryInfo.Category.CountryNames] = ("countrynames", "Country Names"),
+        [CategoryInfo.Category.Dentist] = ("dentist", "Dentist"),
+        [CategoryInfo.Category.Driving] = ("driving", "Driving"),
+        [CategoryInfo.Category.Emotions] = ("emotions", "Emotions"),
+        [CategoryInfo.Category.Family] = ("family", "Family"),
+        [CategoryInfo.Category.Farm] = ("farm", "Farm"),
+        [CategoryInfo.Category.FireFighting] = ("fireFighting", "Fire Fighting"),
+        [CategoryInfo.Category.Fish] = ("fish", "Fish"),
+        [CategoryInfo.Category.Food] = ("food", "Food"),
+        [CategoryInfo.Category.House] = ("house", "House"),
+        [CategoryInfo.Category.Kitchen] = ("kitchen", "Kitchen"),
+        [CategoryInfo.Category.LegalTerms] = ("legalTerms", "Legal Terms"),
+    };
+
+    /// <summary>The resource folder of <paramref name="category"/> and, through the second argument, its leaderboard name.</summary>
+    /// <exception cref="KeyNotFoundException">The category has no words (the frequency race, Halloween, 0).</exception>
+    public static string GetActiveCategoryFolderName(CategoryInfo.Category category, out string leaderBoard)
+    {
+        if (!CategoryTable.TryGetValue(category, out var entry))
+        {
+            throw new KeyNotFoundException("Category not found " + category.ToString());
+        }
+
+        leaderBoard = entry.LeaderBoard;
+        return entry.Folder;
+    }
+
+    public static string GetActiveCategoryFolder(CategoryInfo.Category category) => GetActiveCategoryFolderName(category, out _);
+
+    public string GetActiveCategoryFolder() => GetActiveCategoryFolder(ActiveCategory);
+
+    public bool IsFrequencyRace() => ActiveCategory == CategoryInfo.Category.MostCommonWords;
+
+    private static string LeaderBoardOf(CategoryInfo.Category category)
+    {
+        GetActiveCategoryFolderName(category, out var leaderBoard);
+        return leaderBoard;
+    }
+}

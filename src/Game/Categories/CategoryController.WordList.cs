@@ -1,0 +1,38 @@
+using System.Numerics;
+using Pendlecroft.Category;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+
+public sealed partial class CategoryController
+{
+    // Scene references of the word list view.
+    public GameObject? allWordsView;
+    public GameObject? categoryWordsWrapper;
+    public Template? definitionItem;
+    public RichLabel? specificCategoryTitle;
+
+    /// <summary>Opens the list of every word of a tile's category.</summary>
+    public void ShowAllWords(CategoryVariables categoryVariables)
+    {
+        PopulateAllWordsForCategory(categoryVariables);
+        Show(Require(allWordsView, nameof(allWordsView)));
+        Require(specificCategoryTitle, nameof(specificCategoryTitle)).Text = InfoOf(categoryVariables).GetLocalizedCategoryName();
+    }
+
+    public void PopulateAllWordsForCategory(CategoryVariables categoryVariables)
+    {
+        var info = InfoOf(categoryVariables);
+        var wrapper = Require(categoryWordsWrapper, nameof(categoryWordsWrapper));
+        var template = Require(definitionItem, nameof(definitionItem));
+        var bank = new WordGameController(info.category.ToString(), IsFrequencyRace(), -1);
+        RemoveChildren(wrapper);
+        foreach (var word in bank.GetWords)
+        {
+            var item = template.Instantiate(wrapper);
+            item.Require("DefinitionItemChild").RequireComponent<Label>().Text = word.getAsDefinition();
+        }
+    }
+
+    /// <summary>Closes the word list; the grid stays as it was.</summary>
+    public void HideAllWords() => Hide(Require(allWordsView, nameof(allWordsView)), animated: true);
+}

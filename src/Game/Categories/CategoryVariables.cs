@@ -1,0 +1,9 @@
+using Pendlecroft.Engine.Scene;
+
+namespace Pendlecroft.Category;
+
+/// <summary>The catalogue entry a category tile shows; every tile action finds its category here.</summary>
+public sealed class CategoryVariables : Component
+{
+    public CategoryInfo? CategoryInfo;
+}

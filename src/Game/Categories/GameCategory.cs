@@ -1,0 +1,11 @@
+using Pendlecroft.Engine.Scene;
+
+namespace Pendlecroft.Category;
+
+/// <summary>A category value placed on a scene object.</summary>
+public sealed class GameCategory : Component
+{
+    public CategoryInfo.Category GameCategories;
+
+    public CategoryInfo.Category GetCategory => GameCategories;
+}

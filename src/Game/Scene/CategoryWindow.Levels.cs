@@ -1,0 +1,49 @@
+using System.Numerics;
+using Pendlecroft.Category;
+using Pendlecroft.Engine.Panels;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+
+namespace Pendlecroft.Scene;
+
+public static partial class CategoryWindow
+{
+    private static readonly Vector2 LevelSize = new(200, 220);
+
+    /// <summary>The level map: a panel over the grid with one button per level.</summary>
+    private static GameObject BuildLevelMap(GameObject window, CategoryLevels levels)
+    {
+        var panel = Ui.Fill(window, "CategoryLevels");
+        panel.AddComponent(new PointerBlocker());
+        Ui.Box(panel, Palette.BackgroundBottom).GradientBottom = Palette.BackgroundTop;
+        Header(panel, "Menu.ChooseLevel", "xf060").AddAction(levels.ShowCategories);
+
+        var scroll = Scroller(panel, "Levels", new GridLayout { CellSize = LevelSize, Spacing = new Vector2(20, 24), PaddingTop = 12, PaddingBottom = 60 });
+        scroll.Rect.Fill(0, HeaderHeight, 0, 0);
+        levels.wrapper = scroll.Content;
+        levels.levelTemplate = LevelTemplate();
+        Ui.Slide(panel, SlideFrom.Right, distance: 760, fade: false).InEase = Engine.Tweening.Ease.OutCubic;
+        return panel;
+    }
+
+    /// <summary>One level button: its mark (done or to play), its name and its word count.</summary>
+    private static Template LevelTemplate() => new("Level", level =>
+    {
+        level.Rect.Size = LevelSize;
+        Ui.Box(level, Palette.Card, 36, shadow: true);
+        level.AddComponent(new Button());
+
+        var done = Ui.Node(level, "level_indicator_completed", Top, new Vector2(0, 20), new Vector2(96, 96));
+        Ui.Box(done, Palette.Yes, 48);
+        Ui.Icon(Ui.Fill(done, "Icon"), "xf00c", 48, Palette.OnDark);
+        var open = Ui.Node(level, "level_indicator_not_completed", Top, new Vector2(0, 20), new Vector2(96, 96));
+        Ui.Box(open, Palette.TrackOnCard, 48);
+        Ui.Icon(Ui.Fill(open, "Icon"), "xf005", 44, Palette.InkSoft);
+
+        var name = Ui.Node(level, "CategoryName", Top, new Vector2(0, 128), new Vector2(184, 44));
+        Ui.Text(name, string.Empty, 30, Palette.Ink, FontStyle.Bold).ShrinkToFit = true;
+        var count = Ui.Node(level, "wordCount", Top, new Vector2(0, 172), new Vector2(184, 32));
+        Ui.Text(count, string.Empty, 22, Palette.InkSoft);
+    });
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Pendlecroft.Category;
+using Pendlecroft.Engine.Panels;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+
+namespace Pendlecroft.Scene;
+
+/// <summary>
+/// The category window: the scrolling grid of category tiles, the level map over it, the word
+/// list view and the coming-soon message.
+/// </summary>
+public static partial class CategoryWindow
+{
+    private const float HeaderHeight = 150;
+    private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 TopLeft = new(0, 0);
+
+    public static GameObject Build(GameObject canvas)
+    {
+        var window = Ui.Fill(canvas, "categoryWindow");
+        Ui.Box(window, Palette.BackgroundTop).GradientBottom = Palette.BackgroundBottom;
+        var controller = new CategoryController();
+        var levels = new CategoryLevels();
+
+        var grid = BuildGrid(window, controller);
+        controller.scrollRect = grid;
+        controller.categoryTemplate = TileTemplate();
+        controller.comingSoon = BuildComingSoon(window);
+        controller.categoryLevelsWrapper = BuildLevelMap(window, levels);
+        BuildWordList(window, controller);
+
+        window.AddComponent(controller);
+        window.AddComponent(levels);
+        return window;
+    }
+
+    /// <summary>A header bar with a round back button on the left and a title.</summary>
+    private static Button Header(GameObject parent, string titleKey, string glyph)
+    {
+        var header = parent.AddChild("Header");
+        header.Rect.StretchX(0, 0, HeaderHeight);
+        var back = Ui.IconButton(header, "Back", new Vector2(0, 0.5f), new Vector2(28, 0), 88, Palette.Card, glyph, Palette.Ink);
+        var title = Ui.Node(header, "Title", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 90));
+        Localized(Ui.Text(title, titleKey, 46, Palette.OnDark, FontStyle.Bold), titleKey).Shadow = Palette.CardShadow;
+        return back;
+    }
+
+    private static ScrollView BuildGrid(GameObject window, CategoryController controller)
+    {
+        Header(window, "Menu.ChooseCategory", "xf060").AddAction(controller.ShowMain);
+        var scroll = Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 60 });
+        scroll.Rect.Fill(0, HeaderHeight, 0, 0);
+        controller.categoryWrapper = scroll.Content;
+        return scroll;
+    }
+
+    /// <summary>A scroll view filling its parent, whose content is laid out by <paramref name="layout"/>.</summary>
+    private static ScrollView Scroller(GameObject parent, string contentName, Component layout)
+    {
+        var viewport = Ui.Fill(parent, "Scroll");
+        var scroll = viewport.AddComponent(new ScrollView());
+        var content = viewport.AddChild(contentName);
+        content.Rect.StretchX(0, 0, 0);
+        content.AddComponent(layout);
+        scroll.Content = content;
+        return scroll;
+    }
+
+    private static GameObject BuildComingSoon(GameObject window)
+    {
+        var toast = Ui.Node(window, "ComingSoon", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(600, 120));
+        Ui.Box(toast, Palette.Ink.WithAlpha(0.92f), 36, shadow: true);
+        var icon = Ui.Node(toast, "Icon", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(70, 70));
+        Ui.Icon(icon, "xf005", 46, Palette.Accent);
+        var message = Ui.Node(toast, "Msg", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(460, 100));
+        Localized(Ui.Text(message, "Menu.ComingSoon", 30, Palette.OnDark, FontStyle.Bold, TextAlign.Left), "Menu.ComingSoon").Wrap = true;
+        Ui.Slide(toast, SlideFrom.Bottom, distance: 300);
+        toast.SetActive(false);
+        return toast;
+    }
+
+    /// <summary>Has the label show the text of <paramref name="key"/> whenever it shows.</summary>
+    private static Label Localized(Label label, string key)
+    {
+        label.GameObject.AddComponent(new LocalizedText { Key = key });
+        return label;
+    }
+}
