@@ -1,0 +1,357 @@
+using Pendlecroft.Engine;
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Storage;
+
+/// <summary>
+/// The word bank of one category folder: its entries split into levels, the list played in this
+/// game, and for every question the entry to ask with three other base words. Built fresh for
+/// every game and for every screen that counts or lists a category's words.
+/// </summary>
+public sealed class WordGameController
+{
+    private const char Separator = '~';
+
+    // Rejection draws before the free positions are walked; keeps every draw finite.
+    private const int MaxDraws = 100;
+
+    public List<object> tempAnswers;
+    public List<WordPair> wordPairsForGame;
+    public List<WordPair> allWordPairs;
+    public int wordsPerLevel;
+    public int maxAllowedWrongsPerLevel;
+    public int totalCategoryWords;
+    public List<int> currentQuestionIndexes;
+    public List<int> selectedQuestionIndexList;
+
+    public string _category { get; private set; }
+
+    public int categoryLevel;
+    public bool _frequencyRace;
+    public int levels;
+    public int extrasWordsForLastLevel;
+    public int totalLevels;
+
+    public int wrongCount { get; private set; }
+
+    public int rightCount { get; private set; }
+
+    public List<List<WordPair>> allCategoryLevelWordPairs { get; private set; }
+
+    /// <param name="category">Resources folder, matched without regard to case.</param>
+    /// <param name="categoryLevel">1-based level to play; −1 for the whole category.</param>
+    public WordGameController(string category, bool frequencyRace, int categoryLevel)
+    {
+        wordsPerLevel = WordsPerLevelSetting();
+        maxAllowedWrongsPerLevel = Settings().maxAllowedWrongsPerLevel;
+        _frequencyRace = frequencyRace;
+        _category = category;
+        this.categoryLevel = categoryLevel;
+        tempAnswers = [];
+        wordPairsForGame = LoadWords(category);
+        allWordPairs = [.. wordPairsForGame];
+        allCategoryLevelWordPairs = LoadLevelWords();
+        if (categoryLevel >= 1 && categoryLevel <= allCategoryLevelWordPairs.Count)
+        {
+            wordPairsForGame = allCategoryLevelWordPairs[categoryLevel - 1];
+            ReShuffleWords();
+        }
+
+        totalCategoryWords = wordPairsForGame.Count;
+        currentQuestionIndexes = [];
+        selectedQuestionIndexList = [];
+        PopulateLevelsInfo();
+        wrongCount = 0;
+    }
+
+    public int AllWordsCount => allWordPairs.Count;
+
+    public int WordCountForLevel => totalCategoryWords;
+
+    public List<WordPair> GetWords => wordPairsForGame;
+
+    /// <summary>
+    /// Picks the next question of the running level and three other base words. Returns this bank's
+    /// own list [question's base word, three others], refilled at the next call.
+    /// </summary>
+    public List<object> Generate(int currentLevel, out WordPair wordPair)
+    {
+        if (wordPairsForGame.Count == 0)
+        {
+            throw new InvalidOperationException($"The word bank of '{_category}' holds no words, so no question can be asked.");
+        }
+
+        var lowerIndex = WindowEdge(currentLevel - 1);
+        var upperIndex = WindowEdge(currentLevel);
+        EnsureThreeOtherWords(lowerIndex, upperIndex);
+        var position = GetRandomIndexNotIn(selectedQuestionIndexList, lowerIndex, upperIndex);
+        if (position == wordPairsForGame.Count)
+        {
+            throw new InvalidOperationException($"Every word of this '{_category}' game is answered right; no question is left.");
+        }
+
+        selectedQuestionIndexList.Add(position);
+        currentQuestionIndexes.Clear();
+        tempAnswers.Clear();
+        var question = wordPairsForGame[position];
+        question.Attempted = true;
+        tempAnswers.Add(question.WordBase);
+        wordPair = question;
+        currentQuestionIndexes.Add(position);
+        for (var i = 0; i < 3; i++)
+        {
+            tempAnswers.Add(GetRandomWord(lowerIndex, upperIndex, question));
+        }
+
+        return tempAnswers;
+    }
+
+    /// <summary>Marks the entry asked last; a wrong answer clears a right one given before.</summary>
+    public void AddToRightWrongList(bool gotRight)
+    {
+        if (selectedQuestionIndexList.Count == 0)
+        {
+            throw new InvalidOperationException($"No question of '{_category}' has been asked yet, so there is no answer to record.");
+        }
+
+        wordPairsForGame[selectedQuestionIndexList[^1]].GotRight = gotRight;
+    }
+
+    public void IncrementWrongCount() => wrongCount++;
+
+    public void IncrementRightCount() => rightCount++;
+
+    // An equality test: the game asks after every wrong answer.
+    public bool IsGameOverBecauseOfMaxAllowedMistakes() => wrongCount == maxAllowedWrongsPerLevel;
+
+    public void ContinueGame() => ResetMaxAllowedMistakes();
+
+    public void ResetMaxAllowedMistakes() => wrongCount = 0;
+
+    public bool IsLastQuestion() => !WordPair.AnyQuestionsLeft(wordPairsForGame);
+
+    public bool HasPassedLevel() => IsLastQuestion();
+
+    /// <summary>The last level is the all-words level after the level lists when the game includes it.</summary>
+    public bool IsLastLevel() => categoryLevel == allCategoryLevelWordPairs.Count + (Settings().includeAllWords ? 1 : 0);
+
+    public int NumberOfQuestionsCompleted() => WordPair.NumberOfQuestionsCompleted(wordPairsForGame);
+
+    public int GetNumberOfQuestionsCompleted() => NumberOfQuestionsCompleted();
+
+    public int GetNumberOfQuestionsAttempted() => WordPair.NumberOfQuestionsAttempted(wordPairsForGame);
+
+    public void GetLevelsInfo(out int levels, out int extrasWordsForLastLevel, out int totalLevels)
+    {
+        levels = this.levels;
+        extrasWordsForLastLevel = this.extrasWordsForLastLevel;
+        totalLevels = this.totalLevels;
+    }
+
+    /// <summary>Words of a 1-based level; past the level lists, the words of this bank's game list.</summary>
+    public int GetWordCountForLevel(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        return level > allCategoryLevelWordPairs.Count ? totalCategoryWords : allCategoryLevelWordPairs[level - 1].Count;
+    }
+
+    public bool IsAllWordsGame() => false;
+
+    private static GameController Settings() =>
+        GameController.Instance ?? throw new InvalidOperationException("A word bank reads its settings from the game controller, and none is registered.");
+
+    private static int WordsPerLevelSetting()
+    {
+        var value = Settings().wordsPerLevel;
+        return value >= 1 ? value : throw new InvalidOperationException($"The game controller's wordsPerLevel is {value}; a level needs at least one word.");
+    }
+
+    private List<WordPair> LoadWords(string category)
+    {
+        var words = new List<WordPair>();
+        foreach (var resource in Platform.Current.Resources.LoadFolder(category))
+        {
+            ReadWordFile(category, resource, words);
+        }
+
+        totalCategoryWords = words.Count;
+        return _frequencyRace || IsCategoryLevelRace() ? words : Shuffle(words);
+    }
+
+    /// <summary>Entry lines up to the file's end or its first blank line; a line without separator is left out.</summary>
+    private static void ReadWordFile(string category, TextResource resource, List<WordPair> words)
+    {
+        using var reader = new StringReader(resource.Text);
+        var lineNumber = 0;
+        while (reader.ReadLine() is { } line && !string.IsNullOrWhiteSpace(line))
+        {
+            lineNumber++;
+            if (line.Contains(Separator))
+            {
+                words.Add(new WordPair(line, Separator));
+            }
+            else
+            {
+                Log.Warning($"Skipped line {lineNumber} of {category}/{resource.Name}.txt: no '{Separator}' separator.");
+            }
+        }
+    }
+
+    /// <summary>A new list in uniformly random order: a fresh random key per entry, stable sort by key.</summary>
+    private static List<WordPair> Shuffle(List<WordPair> words)
+    {
+        var random = Platform.Current.Random;
+        var keyed = new List<(Guid Key, WordPair Pair)>(words.Count);
+        foreach (var pair in words)
+        {
+            keyed.Add((random.NewKey(), pair));
+        }
+
+        return [.. keyed.OrderBy(entry => entry.Key).Select(entry => entry.Pair)];
+    }
+
+    private void ReShuffleWords() => wordPairsForGame = Shuffle(wordPairsForGame);
+
+    /// <summary>Consecutive slices of wordsPerLevel entries of the game list, the last one holding the rest.</summary>
+    private List<List<WordPair>> LoadLevelWords()
+    {
+        var perLevel = WordsPerLevelSetting();
+        var levelLists = new List<List<WordPair>>();
+        var current = new List<WordPair>();
+        var i = 0;
+        var j = 1;
+        foreach (var pair in wordPairsForGame)
+        {
+            if (i < perLevel)
+            {
+                current.Add(pair);
+            }
+            else
+            {
+                levelLists.Add(current);
+                current = [pair];
+                i = 0;
+            }
+
+            if (j == wordPairsForGame.Count)
+            {
+                levelLists.Add(current);
+            }
+
+            i++;
+            j++;
+        }
+
+        return levelLists;
+    }
+
+    private void PopulateLevelsInfo()
+    {
+        levels = totalCategoryWords / wordsPerLevel;
+        extrasWordsForLastLevel = totalCategoryWords - (levels * wordsPerLevel);
+        totalLevels = extrasWordsForLastLevel > 0 ? levels + 1 : levels;
+    }
+
+    private bool IsCategoryLevelRace() => categoryLevel > 0;
+
+    // A race window that reaches past the game list is cut to it.
+    private int WindowEdge(int level) => (int)Math.Clamp((long)wordsPerLevel * level, 0, wordPairsForGame.Count);
+
+    private void EnsureThreeOtherWords(int lowerIndex, int upperIndex)
+    {
+        if (_frequencyRace && upperIndex - lowerIndex < 4)
+        {
+            throw new InvalidOperationException(
+                $"The frequency race of '{_category}' cannot fill a question: this level's window holds {upperIndex - lowerIndex} of the list's {wordPairsForGame.Count} words, and a question needs four.");
+        }
+
+        if (!_frequencyRace && !HasFourDifferentBaseWords())
+        {
+            throw new InvalidOperationException(
+                $"The words of '{_category}' cannot fill a question: it needs four different base words (ignoring case), and the folder has fewer.");
+        }
+    }
+
+    private bool HasFourDifferentBaseWords()
+    {
+        var different = new HashSet<string>(StringComparer.InvariantCultureIgnoreCase);
+        foreach (var pair in allWordPairs)
+        {
+            if (different.Add(pair.WordBase) && different.Count == 4)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Normal play: the next entry not played. Race: a position of the window not in the list, at most 100 draws.</summary>
+    private int GetRandomIndexNotIn(List<int> notInThis, int lowerIndex, int upperIndex)
+    {
+        if (!_frequencyRace)
+        {
+            return WordPair.FirstIndexNotPlayed(wordPairsForGame);
+        }
+
+        var random = Platform.Current.Random;
+        var drawn = random.Range(lowerIndex, upperIndex);
+        for (var draw = 1; draw < MaxDraws && notInThis.Contains(drawn); draw++)
+        {
+            drawn = random.Range(lowerIndex, upperIndex);
+        }
+
+        return drawn;
+    }
+
+    /// <summary>
+    /// One more base word for the question, never at a position used for it already. Race: from the
+    /// window of the game list. Normal play: from the whole category, never the question's own word.
+    /// </summary>
+    private string GetRandomWord(int lowerIndex, int upperIndex, WordPair questionWordPairAnswer)
+    {
+        int position;
+        List<WordPair> source;
+        if (_frequencyRace)
+        {
+            source = wordPairsForGame;
+            position = DrawFree(lowerIndex, upperIndex, drawn => !currentQuestionIndexes.Contains(drawn));
+        }
+        else
+        {
+            // Slot 0 is the question's position in the game list, not in this one: testing it here would
+            // shut out an unrelated entry and starve a four-word bank. IsEquals keeps the question's word out.
+            source = allWordPairs;
+            position = DrawFree(0, allWordPairs.Count, drawn =>
+                currentQuestionIndexes.IndexOf(drawn, 1) < 0 && !questionWordPairAnswer.IsEquals(allWordPairs[drawn].WordBase));
+        }
+
+        currentQuestionIndexes.Add(position);
+        return source[position].WordBase;
+    }
+
+    /// <summary>A uniform position in [lowerIndex, upperIndex) that passes <paramref name="isFree"/>; one must exist.</summary>
+    private static int DrawFree(int lowerIndex, int upperIndex, Predicate<int> isFree)
+    {
+        var random = Platform.Current.Random;
+        for (var draw = 0; draw < MaxDraws; draw++)
+        {
+            var drawn = random.Range(lowerIndex, upperIndex);
+            if (isFree(drawn))
+            {
+                return drawn;
+            }
+        }
+
+        // Few free positions among many: pick one of them directly.
+        var free = new List<int>();
+        for (var position = lowerIndex; position < upperIndex; position++)
+        {
+            if (isFree(position))
+            {
+                free.Add(position);
+            }
+        }
+
+        return free[random.Range(0, free.Count)];
+    }
+}
