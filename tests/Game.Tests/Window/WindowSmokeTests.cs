@@ -1,0 +1,327 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pendlecroft.Engine.Hosting;
+using Pendlecroft.Engine.Hosting.Raylib;
+using Raylib_cs;
+
+namespace Pendlecroft.Game.Tests.Window;
+
+/// <summary>
+/// Runs the built game in a real window (an X display: the one in DISPLAY, else a private
+/// Xvfb) and checks the picture it saved of its last frame.
+/// </summary>
+public sealed class WindowSmokeTests(XDisplayFixture display) : IClassFixture<XDisplayFixture>
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    // Window size and frames to run. 330 frames at 60 a second is 5.5 s, past the splash.
+    public static TheoryData<int, int, int> Windows => new()
+    {
+        { 450, 800, 330 },
+        { 900, 700, 60 },
+        { 450, 900, 60 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Windows))]
+    public void The_game_draws_its_frame_into_a_real_window(int width, int height, int frames)
+    {
+        var name = display.RequireName();
+        var folder = Directory.CreateTempSubdirectory("pendlecroft-window-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "shot.png");
+            var run = RunGame(name, folder.FullName, "--frames", $"{frames}", "--capture", shot, "--data-dir", folder.FullName, "--width", $"{width}", "--height", $"{height}");
+            Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}.\n{run.Output}");
+            Assert.True(File.Exists(shot), $"No capture was written.\n{run.Output}");
+
+            var picture = Picture.Load(shot);
+            if (display.IsPrivate)
+            {
+                Assert.Equal((width, height), (picture.Width, picture.Height));
+            }
+            else
+            {
+                // A desktop may scale the window for its pixel density; the shape stays.
+                Assert.True(picture.Width >= width && Math.Abs((picture.Width * height) - (picture.Height * width)) <= 2 * height, $"{picture.Width}×{picture.Height} for {width}×{height}");
+            }
+
+            Assert.True(picture.DistinctColours >= 64, $"Only {picture.DistinctColours} colours: the window looks blank.");
+            Assert.True(picture.AverageBrightness > 0.1f, $"Average brightness {picture.AverageBrightness:F3}: the picture is nearly black.");
+            AssertLetterboxing(picture);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The bars outside the canvas have the bar colour; the canvas itself does not.</summary>
+    private static void AssertLetterboxing(Picture picture)
+    {
+        var viewport = new CanvasViewport(HostOptions.CanvasSize, new Vector2(picture.Width, picture.Height));
+        var bar = RaylibRenderer.BarColor;
+        var area = viewport.CanvasArea;
+        var (first, second) = viewport.Bars;
+        var barPixels = 0;
+        foreach (var rect in new[] { first, second })
+        {
+            for (var y = (int)MathF.Ceiling(rect.Y) + 1; y < (int)rect.Bottom - 1; y += 7)
+            {
+                for (var x = (int)MathF.Ceiling(rect.X) + 1; x < (int)rect.Right - 1; x += 7)
+                {
+                    Assert.True(picture.IsNear(x, y, bar), $"Bar pixel ({x}, {y}) is {picture.At(x, y)}, not the bar colour.");
+                    barPixels++;
+                }
+            }
+        }
+
+        if (viewport.Offset.X >= 4 || viewport.Offset.Y >= 4)
+        {
+            Assert.True(barPixels > 0, "The window has bars but none was sampled.");
+        }
+
+        var onCanvas = 0;
+        var canvasBarColoured = 0;
+        for (var y = (int)area.Y + 2; y < (int)area.Bottom - 2; y += 11)
+        {
+            for (var x = (int)area.X + 2; x < (int)area.Right - 2; x += 11)
+            {
+                onCanvas++;
+                canvasBarColoured += picture.IsNear(x, y, bar) ? 1 : 0;
+            }
+        }
+
+        Assert.True(canvasBarColoured * 2 < onCanvas, $"{canvasBarColoured} of {onCanvas} canvas samples have the bar colour: the scene did not draw over the canvas.");
+    }
+
+    private static (int ExitCode, string Output) RunGame(string displayName, string workingFolder, params string[] arguments)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Pendlecroft.dll");
+        Assert.True(File.Exists(game), $"The game is not built next to the tests ({game}).");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            WorkingDirectory = workingFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["DISPLAY"] = displayName;
+        foreach (var variable in new[] { "PENDLECROFT_HEADLESS", "PENDLECROFT_FRAMES", "PENDLECROFT_DATA_DIR" })
+        {
+            start.Environment.Remove(variable);
+        }
+
+        var output = new System.Text.StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The game did not finish within {Timeout.TotalSeconds} s.\n{output}");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, output.ToString());
+    }
+
+    private static void Append(System.Text.StringBuilder output, string? line)
+    {
+        // The sound library's complaints about a machine without a sound card are of no interest here.
+        if (line is not null && !line.StartsWith("ALSA lib", StringComparison.Ordinal))
+        {
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+        }
+    }
+
+    /// <summary>A decoded PNG (through raylib, which needs no window for it).</summary>
+    private sealed class Picture
+    {
+        private readonly Color[] pixels;
+
+        private Picture(int width, int height, Color[] pixels)
+        {
+            Width = width;
+            Height = height;
+            this.pixels = pixels;
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public int DistinctColours => pixels.Select(p => (p.R << 16) | (p.G << 8) | p.B).Distinct().Count();
+
+        public float AverageBrightness => (float)pixels.Average(p => (p.R + p.G + p.B) / (3 * 255.0));
+
+        public static Picture Load(string path)
+        {
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                Assert.True(image.Width > 0 && image.Height > 0, $"'{path}' is not a readable PNG.");
+                var pixels = new Color[image.Width * image.Height];
+                for (var y = 0; y < image.Height; y++)
+                {
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        pixels[(y * image.Width) + x] = Raylib.GetImageColor(image, x, y);
+                    }
+                }
+
+                return new Picture(image.Width, image.Height, pixels);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        public Color At(int x, int y) => pixels[(y * Width) + x];
+
+        public bool IsNear(int x, int y, Engine.Rendering.Color colour)
+        {
+            var p = At(x, y);
+            static bool near(byte channel, float value) => Math.Abs(channel - (value * 255)) <= 3;
+            return near(p.R, colour.R) && near(p.G, colour.G) && near(p.B, colour.B);
+        }
+    }
+}
+
+/// <summary>
+/// The X display for the smoke tests: DISPLAY when set, else an Xvfb of our own on a display
+/// number it picks itself. Without either, the tests are skipped, or fail when
+/// PENDLECROFT_REQUIRE_WINDOW is 1.
+/// </summary>
+public sealed class XDisplayFixture : IDisposable
+{
+    private readonly string? name;
+    private Process? server;
+    private readonly string reason = string.Empty;
+
+    public XDisplayFixture()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(existing))
+        {
+            name = existing;
+            return;
+        }
+
+        var xvfb = FindProgram("Xvfb");
+        if (xvfb is null)
+        {
+            reason = "no X display: DISPLAY is not set and Xvfb is not installed";
+            return;
+        }
+
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        // -displayfd: Xvfb takes a free display number and writes it to its output once it accepts clients.
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            server = Process.Start(start);
+            server!.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15)).GetAwaiter().GetResult();
+            if (int.TryParse(line, out var number))
+            {
+                name = $":{number}";
+                IsPrivate = true;
+                return;
+            }
+
+            reason = $"Xvfb started but reported no display ('{line}')";
+        }
+        catch (Exception exception) when (exception is TimeoutException or System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            reason = $"Xvfb could not be started: {exception.Message}";
+        }
+
+        Stop();
+    }
+
+    /// <summary>True when the display is our own Xvfb (its screen and window sizes are exact).</summary>
+    public bool IsPrivate { get; }
+
+    /// <summary>The display to use; skips the test (or fails it, when a window is required) when there is none.</summary>
+    public string RequireName()
+    {
+        if (name is not null)
+        {
+            return name;
+        }
+
+        if (Environment.GetEnvironmentVariable("PENDLECROFT_REQUIRE_WINDOW") == "1")
+        {
+            Assert.Fail($"PENDLECROFT_REQUIRE_WINDOW=1 but there is {reason}. Install Xvfb (.ci/run does) or set DISPLAY.");
+        }
+
+        Skip.If(true, $"Skipped: {reason}.");
+        return string.Empty;
+    }
+
+    public void Dispose() => Stop();
+
+    private void Stop()
+    {
+        if (server is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        server.Dispose();
+        server = null;
+    }
+
+    private static string? FindProgram(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Append("/usr/bin"))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
