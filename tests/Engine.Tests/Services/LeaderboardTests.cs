@@ -1,4 +1,3 @@
-using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Services;
 
 namespace Pendlecroft.Engine.Tests.Services;
@@ -6,16 +5,8 @@ namespace Pendlecroft.Engine.Tests.Services;
 public sealed class LeaderboardTests : IDisposable
 {
     private readonly ServicesFolder folder = new();
-    private readonly CapturingLogSink log = new();
-    private readonly IDisposable capture;
 
-    public LeaderboardTests() => capture = Log.CaptureTo(log);
-
-    public void Dispose()
-    {
-        capture.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Nothing_is_stored_or_shown_before_sign_in_and_sign_in_opens_both()
@@ -90,16 +81,14 @@ public sealed class LeaderboardTests : IDisposable
         // A journal beside the damaged file goes with it, so it is never replayed into the new one.
         File.WriteAllBytes(folder.DatabasePath + "-journal", new byte[2000]);
         var services = folder.Start();
-        var outcomes = new List<string>();
-        services.SignInSucceeded += () => outcomes.Add("succeeded");
-        services.SignInFailed += () => outcomes.Add("failed");
+        var outcomes = ServicesFolder.SignInOutcomes(services);
 
         services.Initialize("Deniz");
 
         Assert.Equal(["succeeded"], outcomes);
         var aside = Assert.Single(Directory.GetFiles(folder.Folder, "leaderboards.db.damaged-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("damaged", StringComparison.Ordinal) && m.Contains(aside, StringComparison.Ordinal));
+        Assert.Contains(folder.Warnings, m => m.Contains("damaged", StringComparison.Ordinal) && m.Contains(aside, StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(folder.Folder, "leaderboards.db-journal.damaged-*"));
         Assert.False(File.Exists(folder.DatabasePath + "-journal"));
         Assert.True(services.ReportScore(75, "Animals"));
@@ -124,9 +113,7 @@ public sealed class LeaderboardTests : IDisposable
     {
         Directory.CreateDirectory(folder.DatabasePath);
         var services = folder.Start();
-        var outcomes = new List<string>();
-        services.SignInSucceeded += () => outcomes.Add("succeeded");
-        services.SignInFailed += () => outcomes.Add("failed");
+        var outcomes = ServicesFolder.SignInOutcomes(services);
 
         services.Initialize("Deniz");
 
@@ -136,7 +123,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Empty(services.Top(null, 10));
         Assert.True(Directory.Exists(folder.DatabasePath));
         Assert.Empty(Directory.GetFileSystemEntries(folder.Folder, "*damaged*"));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("not signed in", StringComparison.Ordinal));
+        Assert.Contains(folder.Warnings, m => m.Contains("not signed in", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -171,7 +158,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Contains("player name", refused.Message, StringComparison.Ordinal);
         Assert.Equal("Deniz", services.PlayerName);
         Assert.True(services.IsInitialized);
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("signing in as 'Deniz'", StringComparison.Ordinal));
+        Assert.Contains(folder.Warnings, m => m.Contains("signing in as 'Deniz'", StringComparison.Ordinal));
         Assert.Equal("Deniz", folder.Start().PlayerName);
     }
 
@@ -186,7 +173,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.False(services.ReportScore(10, board));
 
         Assert.Empty(services.Top(null, 10));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("not a leaderboard name", StringComparison.Ordinal));
+        Assert.Contains(folder.Warnings, m => m.Contains("not a leaderboard name", StringComparison.Ordinal));
     }
 
     [Fact]

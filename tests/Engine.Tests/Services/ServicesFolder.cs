@@ -1,17 +1,28 @@
+using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Tests.Services;
 
-/// <summary>A fresh data folder for game services; each <see cref="Start"/> is a new run of the game on it.</summary>
+/// <summary>
+/// A fresh data folder for game services, with the log lines of the test kept; each
+/// <see cref="Start"/> is a new run of the game on it.
+/// </summary>
 internal sealed class ServicesFolder : IDisposable
 {
+    private readonly IDisposable capture;
+
     public ServicesFolder()
     {
         Folder = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        capture = Diagnostics.Log.CaptureTo(Log);
     }
+
+    public CapturingLogSink Log { get; } = new();
+
+    public IEnumerable<string> Warnings => Log.Messages(LogLevel.Warning);
 
     public string Folder { get; }
 
@@ -32,7 +43,20 @@ internal sealed class ServicesFolder : IDisposable
         return services;
     }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    /// <summary>The sign-in outcomes of <paramref name="services"/>, as they are raised.</summary>
+    public static List<string> SignInOutcomes(GameServices services)
+    {
+        var outcomes = new List<string>();
+        services.SignInSucceeded += () => outcomes.Add("succeeded");
+        services.SignInFailed += () => outcomes.Add("failed");
+        return outcomes;
+    }
+
+    public void Dispose()
+    {
+        capture.Dispose();
+        Directory.Delete(Folder, recursive: true);
+    }
 }
 
 /// <summary>Desktop services that record what would be opened instead of starting a program.</summary>

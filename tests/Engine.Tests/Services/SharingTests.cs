@@ -1,5 +1,3 @@
-using Pendlecroft.Engine.Diagnostics;
-
 namespace Pendlecroft.Engine.Tests.Services;
 
 public sealed class SharingTests : IDisposable
@@ -7,16 +5,8 @@ public sealed class SharingTests : IDisposable
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private readonly ServicesFolder folder = new();
-    private readonly CapturingLogSink log = new();
-    private readonly IDisposable capture;
 
-    public SharingTests() => capture = Log.CaptureTo(log);
-
-    public void Dispose()
-    {
-        capture.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Two_captures_give_the_same_path_and_each_replaces_the_picture()
@@ -48,7 +38,7 @@ public sealed class SharingTests : IDisposable
         Assert.Null(services.SaveScreenshot(name));
 
         Assert.Equal(0, folder.Capture.Captures);
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("not a plain file name", StringComparison.Ordinal));
+        Assert.Contains(folder.Warnings, m => m.Contains("not a plain file name", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -84,6 +74,6 @@ public sealed class SharingTests : IDisposable
 
         Assert.Empty(folder.Application.Launched);
         Assert.Null(folder.Application.LastClipboardText);
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Nothing shared", StringComparison.Ordinal));
+        Assert.Contains(folder.Warnings, m => m.StartsWith("Nothing shared", StringComparison.Ordinal));
     }
 }
