@@ -92,7 +92,8 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
         requests[key] = (frame, streak);
         var nearest = Nearest(style, key.Item2);
         var farOff = nearest is null || nearest.PixelSize > key.Item2 * 2 || nearest.PixelSize * 2 < key.Item2;
-        if ((farOff || streak >= SteadyFrames) && createdThisFrame < MaxCreatedPerFrame)
+        // A style with no atlas yet always gets one: otherwise its text would not show at all.
+        if (nearest is null || ((farOff || streak >= SteadyFrames) && createdThisFrame < MaxCreatedPerFrame))
         {
             createdThisFrame++;
             var created = Create(face, key.Item2);
