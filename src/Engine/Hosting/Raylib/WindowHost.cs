@@ -53,7 +53,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("Could not open a window: no display could be reached.");
         }
 
-        Rl.SetWindowMinSize(240, 360);
+        Rl.SetWindowMinSize(200, 300);
         Rl.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
 
