@@ -29,6 +29,7 @@ internal sealed class LeaderboardDatabase
             reported_ticks INTEGER NOT NULL
         ) STRICT;
         CREATE INDEX IF NOT EXISTS reports_by_board ON reports (board, score DESC, reported_ticks);
+        CREATE INDEX IF NOT EXISTS reports_by_score ON reports (score DESC, reported_ticks);
         CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, value TEXT NOT NULL) STRICT;
         """;
 
