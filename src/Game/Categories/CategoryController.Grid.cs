@@ -34,6 +34,7 @@ public sealed partial class CategoryController
     private void AddTile(Template template, GameObject wrapper, CategoryInfo info, int index, string bestScoreText, string wordText)
     {
         var tile = template.Instantiate(wrapper);
+        tile.Name = info.category.ToString();
         SetText(tile, "CategoryName", info.GetLocalizedCategoryName());
         var variables = tile.RequireComponent<CategoryVariables>();
         variables.CategoryInfo = info;

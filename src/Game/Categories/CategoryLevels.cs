@@ -54,6 +54,7 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
         {
             var level = i + 1;
             var button = template.Instantiate(container);
+            button.Name = "Level" + level.ToString(CultureInfo.InvariantCulture);
             var allWords = i == TotalLevels;
             SetText(button, "CategoryName", allWords
                 ? string.Format(CultureInfo.InvariantCulture, "{0}", localization.Get("Menu.AllWords"))
