@@ -23,4 +23,10 @@ public static class Palette
     public static readonly Color Dim = new(0.03f, 0.02f, 0.12f, 1f);
     public static readonly Color Track = new(1, 1, 1, 0.22f);
     public static readonly Color TrackOnCard = new(0.11f, 0.1f, 0.3f, 0.12f);
+    public static readonly Color Splash = Color.Hex("#4B60F6");
+    public static readonly Color Glass = new(1, 1, 1, 0.16f);
+    public static readonly Color GlassStrong = new(1, 1, 1, 0.26f);
+    public static readonly Color SoftCard = Color.Hex("#EEF0FF");
+    public static readonly Color UsedLife = Color.Hex("#2B2966");
+    public static readonly Color FreezeDeep = Color.Hex("#168AAD");
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Scene;
@@ -94,5 +95,66 @@ public static class Ui
         var node = Fill(parent, name);
         node.AddComponent(new PointerBlocker());
         return Box(node, Palette.Dim.WithAlpha(alpha));
+    }
+
+    /// <summary>Has the label show the text of <paramref name="key"/> whenever it shows.</summary>
+    public static Label Localized(Label label, string key)
+    {
+        label.GameObject.AddComponent(new LocalizedText { Key = key });
+        return label;
+    }
+
+    /// <summary>A label of a localisation key, placed at an anchor of its parent.</summary>
+    public static Label Caption(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string key, float fontSize, Color color, FontStyle font = FontStyle.Regular) =>
+        Localized(Text(Node(parent, name, anchor, position, size), key, fontSize, color, font), key);
+
+    /// <summary>A rounded button whose "Text" label shows a localisation key.</summary>
+    public static Button LocalButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string key, float fontSize = 36, Color? textColor = null)
+    {
+        var button = Button(parent, name, anchor, position, size, color, key, fontSize, textColor);
+        Localized(button.GameObject.Require("Text").RequireComponent<Label>(), key);
+        return button;
+    }
+
+    /// <summary>A small, quiet caption naming the key that does what a button does.</summary>
+    public static Label KeyHint(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string key, Color color) =>
+        Caption(parent, "Key", anchor, position, size, key, 22, color.WithAlpha(0.78f), FontStyle.Bold);
+
+    /// <summary>An icon-font glyph at an anchor of its parent.</summary>
+    public static TextUnicode Glyph(GameObject parent, string name, Vector2 anchor, Vector2 position, float size, string glyph, Color color) =>
+        Icon(Node(parent, name, anchor, position, new Vector2(size * 1.3f, size * 1.3f)), glyph, size, color);
+
+    /// <summary>
+    /// A tap-swallowing dimmer reaching well past the canvas edges, so that it still covers the
+    /// whole screen while its panel grows in from a smaller scale.
+    /// </summary>
+    public static Image Shield(GameObject parent, float alpha = 0.6f, string name = "Dim")
+    {
+        var image = Dimmer(parent, name, alpha);
+        image.Rect.Fill(-260, -260, -260, -260);
+        return image;
+    }
+
+    /// <summary>A white card over a shield, centred on its parent: the body of a dialog.</summary>
+    public static GameObject DialogCard(GameObject parent, Vector2 size, float dim = 0.6f)
+    {
+        Shield(parent, dim);
+        var card = Node(parent, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Box(card, Palette.Card, 44, shadow: true);
+        return card;
+    }
+
+    /// <summary>A picture of the assets folder on the object's image (a plain colour when the file is missing).</summary>
+    public static Image Picture(GameObject node, string path, Color? tint = null)
+    {
+        var texture = Platform.Current.LoadTexture(path);
+        return node.AddComponent(new Image { Sprite = texture is null ? null : Sprite.Whole(texture), Color = tint ?? Color.White });
+    }
+
+    /// <summary>Starts a panel invisible, so that it shows only once it first moves in.</summary>
+    public static SlidingPanel Hidden(SlidingPanel panel)
+    {
+        panel.GameObject.Opacity = 0;
+        return panel;
     }
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+
+using static Pendlecroft.Scene.Anchor;
+
+namespace Pendlecroft.Scene;
+
+/// <summary>The results after a game given up: score, right and wrong answers, the best score and the ways on.</summary>
+public static class FailWindow
+{
+    public static GameObject Build(GameObject canvas, GameController game)
+    {
+        var window = Ui.Fill(canvas, "failWindow");
+        Ui.Caption(window, "Heading", Top, new Vector2(0, 70), new Vector2(640, 110), "Menu.GameOver", 80, Palette.OnDark, FontStyle.Bold).Shadow = Palette.CardShadow;
+        game.gameOverCategoryRichText = Ui.Node(window, "gameOverCategoryRichText", Top, new Vector2(0, 184), new Vector2(600, 56))
+            .AddComponent(new RichLabel { FontSize = 40, Font = FontStyle.Bold, Color = Palette.OnDark.WithAlpha(0.92f), Shadow = Palette.CardShadow });
+
+        var card = Ui.Node(window, "Results", Top, new Vector2(0, 268), new Vector2(640, 470));
+        Ui.Box(card, Palette.Card, 40, shadow: true);
+        Ui.Glyph(card, "Icon", Top, new Vector2(0, 24), 76, "xf091", Palette.Accent);
+        game.ResultScoreValue = Line(card, "ResultScoreValue", new Vector2(0, 136), new Vector2(600, 76), 52, Palette.Ink);
+
+        var answers = Ui.Node(card, "Answers", Top, new Vector2(0, 232), new Vector2(600, 64));
+        Ui.Glyph(answers, "RightIcon", Left, new Vector2(10, 0), 36, "xf00c", Palette.Yes);
+        game.ResultWordCountValue = AnswerCount(answers, "ResultWordCountValue", new Vector2(60, 0));
+        Ui.Glyph(answers, "WrongIcon", Left, new Vector2(310, 0), 36, "xf00d", Palette.No);
+        game.ResultWordWrongCount = AnswerCount(answers, "ResultWordWrongCount", new Vector2(360, 0));
+
+        // Written only on a record, so it would show an older category's record later on: kept out of sight.
+        game.bestScoreValue = Line(card, "bestScoreValue", new Vector2(0, 330), new Vector2(420, 64), 34, Palette.Ink);
+        game.bestScoreValue.GameObject.SetActive(false);
+        game.newBS = Ui.Node(card, "newBS", Top, new Vector2(0, 340), new Vector2(440, 80));
+        Ui.Box(game.newBS, Palette.Accent, 40);
+        Ui.Text(game.newBS, string.Empty, 36, Palette.Ink, FontStyle.Bold);
+
+        var share = Ui.Node(window, "Share", Top, new Vector2(0, 770), new Vector2(640, 200));
+        Ui.Box(share, Palette.Glass, 36);
+        game.shareImageSnapShot = Ui.Node(share, "shareImageSnapShot", Left, new Vector2(24, 0), new Vector2(96, 170));
+        Ui.Box(game.shareImageSnapShot, Palette.GlassStrong, 12);
+        game.gameOverCategoryText = Ui.Text(Ui.Node(share, "gameOverCategoryText", Left, new Vector2(140, -34), new Vector2(250, 56)), string.Empty, 32, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
+        Ui.LocalButton(share, "ShareButton", Right, new Vector2(-24, 0), new Vector2(200, 90), Palette.Card, "Menu.Share", 32, Palette.Ink);
+
+        Ui.LocalButton(window, "Categories", Top, new Vector2(0, 1000), new Vector2(460, 104), Palette.Yes, "Menu.Categories", 40).AddAction(game.ShowCategories);
+        Ui.LocalButton(window, "MainMenu", Top, new Vector2(0, 1120), new Vector2(460, 88), Palette.Card, "Menu.MainMenu", 34, Palette.Ink).AddAction(game.gotoMenu);
+        game.debugMsg = Ui.Text(Ui.Node(window, "debugMsg", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(600, 30)), string.Empty, 18, Palette.OnDark.WithAlpha(0.5f));
+        game.failWindow = window;
+        return window;
+    }
+
+    private static Label Line(GameObject card, string name, Vector2 position, Vector2 size, float fontSize, Color color) =>
+        Ui.Text(Ui.Node(card, name, Top, position, size), string.Empty, fontSize, color, FontStyle.Bold);
+
+    private static Label AnswerCount(GameObject row, string name, Vector2 position)
+    {
+        var label = Ui.Text(Ui.Node(row, name, Left, position, new Vector2(230, 60)), string.Empty, 34, Palette.Ink, FontStyle.Bold, TextAlign.Left);
+        label.Wrap = false;
+        return label;
+    }
+}

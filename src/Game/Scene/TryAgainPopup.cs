@@ -1,0 +1,45 @@
+using System.Numerics;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+
+using static Pendlecroft.Scene.Anchor;
+
+namespace Pendlecroft.Scene;
+
+/// <summary>The offer after a time-out or too many wrong answers: continue with a heart, or give up.</summary>
+public static class TryAgainPopup
+{
+    public static void Build(GameObject canvas, GameController game)
+    {
+        var root = Ui.Fill(canvas, "tryAgainPopup");
+        var background = Ui.Dimmer(root, "Background", 0);
+        var card = Ui.Node(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 720));
+        Ui.Box(card, Palette.Card, 44, shadow: true);
+
+        var badge = Ui.Node(card, "Badge", Top, new Vector2(0, -60), new Vector2(140, 140));
+        Ui.Box(badge, Palette.No, 70, shadow: true);
+        Ui.Icon(Ui.Fill(badge, "Icon"), "xf254", 66, Palette.OnDark);
+        Ui.Caption(card, "Title", Top, new Vector2(0, 100), new Vector2(540, 70), "Menu.TryAgainTitle", 48, Palette.Ink, FontStyle.Bold);
+
+        var hearts = Ui.Node(card, "Hearts", Top, new Vector2(0, 186), new Vector2(300, 84));
+        Ui.Box(hearts, Palette.SoftCard, 42);
+        Ui.Glyph(hearts, "Icon", new Vector2(0, 0.5f), new Vector2(26, 0), 44, "xf004", Palette.Heart);
+        game.heartTextCount = Ui.Text(Ui.Node(hearts, "heartTextCount", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(180, 70)), "x 0", 42, Palette.Ink, FontStyle.Bold, TextAlign.Left);
+
+        // The question and the continue button go together: without hearts neither shows.
+        var group = Ui.Node(card, "ContinueGroup", Top, new Vector2(0, 290), new Vector2(560, 250));
+        var body = Ui.Caption(group, "Body", Top, Vector2.Zero, new Vector2(520, 100), "Menu.TryAgainBody", 30, Palette.InkSoft);
+        body.Wrap = true;
+        var resume = Ui.LocalButton(group, "Continue", Top, new Vector2(0, 116), new Vector2(420, 110), Palette.Yes, "Menu.Continue", 44);
+        resume.GameObject.Require("Text").Rect.Fill(90, 8, 30, 8);
+        Ui.Glyph(resume.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), 44, "xf004", Palette.OnDark);
+        resume.AddAction(game.StartFromWhereILeftOff);
+        game.continueControl = group;
+
+        Ui.LocalButton(card, "GiveUp", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 90), Palette.SoftCard, "Menu.GiveUp", 36, Palette.No)
+            .AddAction(() => game.GameOver(true));
+
+        game.tryAgainPopup = root.AddComponent(new Popup { background = background, uiContainer = card, backgroundAlpha = 0.6f });
+    }
+}

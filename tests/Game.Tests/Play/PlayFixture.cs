@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Pendlecroft.Engine;
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Hosting;
+using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.UI;
+using Pendlecroft.Scene;
+
+namespace Pendlecroft.Game.Tests.Play;
+
+/// <summary>
+/// The whole game scene on a headless host over a temporary assets folder: the shipped texts,
+/// pictures and sounds, and one small category of the test's own ("animals": w01~t01 …), so
+/// the player can tell a right pairing from the screen. Everything comes back on dispose.
+/// </summary>
+internal sealed partial class PlayFixture : IDisposable
+{
+    public const string Category = "Animals";
+    private readonly Platform? previous;
+    private readonly IDisposable capture;
+
+    /// <param name="words">Words of the fixture category (10 a level).</param>
+    /// <param name="dataFolder">A data folder to reuse for a restart (the caller removes it); a fresh one otherwise.</param>
+    public PlayFixture(int words = 12, string? dataFolder = null, int seed = 1)
+    {
+        previous = Platform.HasCurrent ? Platform.Current : null;
+        Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
+        AssetsFolder = Path.Combine(Root, "Assets");
+        DataFolder = dataFolder ?? Path.Combine(Root, "Data");
+        Directory.CreateDirectory(DataFolder);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
+        Directory.CreateDirectory(AssetsFolder);
+        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
+        foreach (var folder in new[] { "Images", "Sounds" })
+        {
+            Directory.CreateSymbolicLink(Path.Combine(AssetsFolder, folder), Path.Combine(shipped, folder));
+        }
+
+        WriteWords("animals", words);
+        capture = Log.CaptureTo(Logs);
+        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed);
+        MainScene.Build(Host.Scene);
+        Host.Step();
+    }
+
+    public string Root { get; }
+
+    public string AssetsFolder { get; }
+
+    public string DataFolder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public CapturingLogSink Logs { get; } = new();
+
+    public GameController Game => GameController.Instance ?? throw new InvalidOperationException("No game controller.");
+
+    public SoundController Sound => SoundController.sound ?? throw new InvalidOperationException("No sound controller.");
+
+    public GameObject Canvas => Host.Scene.Root;
+
+    /// <summary>The texts drawn in the last frame.</summary>
+    public List<string> Drawn => [.. Host.Renderer.Texts()];
+
+    public static string TextOf(Label label) => label.Text;
+
+    public string TextAt(string path) => Canvas.Require(path).RequireComponent<Label>().Text;
+
+    public bool Shows(string path) => Canvas.Find(path) is { ActiveInHierarchy: true };
+
+    /// <summary>Writes Resources/<paramref name="folder"/>/words.txt with entries w01~t01 ….</summary>
+    public void WriteWords(string folder, int count)
+    {
+        var directory = Path.Combine(AssetsFolder, "Resources", folder);
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(
+            Path.Combine(directory, "words.txt"),
+            string.Concat(Enumerable.Range(1, count).Select(i => string.Create(CultureInfo.InvariantCulture, $"w{i:00}~t{i:00}\n"))));
+    }
+
+    public void Press(string path) => Host.Press(path);
+
+    /// <summary>Taps an object's button as the player would, for objects that share a name with their siblings.</summary>
+    public void Press(GameObject target)
+    {
+        var button = target.RequireComponent<Button>();
+        var point = target.Rect.WorldRect.Center;
+        var hit = Host.Scene.Pointer.TargetAt(point);
+        Assert.True(hit == button, $"Tapping '{target.Path}' would hit '{hit?.GameObject.Path ?? "nothing"}'.");
+        Host.Tap(point);
+    }
+
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    public void Dispose()
+    {
+        capture.Dispose();
+        Canvas.Destroy();
+        Host.Step();
+        Platform.Current = previous!;
+        Directory.Delete(Root, recursive: true);
+    }
+
+    [GeneratedRegex(@"^t(?<t>\d+)\n=\nw(?<w>\d+) \? $")]
+    private static partial Regex QuestionPattern();
+
+    /// <summary>Whether the question on screen shows a true pairing, read as the player reads it.</summary>
+    public bool QuestionIsTrue()
+    {
+        var match = QuestionPattern().Match(Game.expression.Text);
+        Assert.True(match.Success, $"Unexpected question text '{Game.expression.Text}'.");
+        return match.Groups["t"].Value == match.Groups["w"].Value;
+    }
+
+    public Vector2 CentreOf(string path) => Canvas.Require(path).Rect.WorldRect.Center;
+}
