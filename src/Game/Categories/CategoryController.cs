@@ -48,6 +48,7 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     {
         ShowHideOnboarding(false);
         TakeActiveCategory(Require(currentClickButton, nameof(currentClickButton)));
+        Game.StartPlay(false);
         ActiveLeadeBoard = LeaderBoardOf(ActiveCategory);
     }
 
@@ -66,24 +67,17 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     /// <summary>Hides the level map, which brings the grid back.</summary>
     public void ShowCategories() => Hide(Require(categoryLevelsWrapper, nameof(categoryLevelsWrapper)), animated: true);
 
-    public void ShowMain() => GameObject.SetActive(false);
+    public void ShowMain() => Game.ShowMain();
 
-    public void SetActiveOnboarding(bool val)
-    {
-        // Joins the game screen's onboarding panel once it is in the scene.
-    }
+    public void SetActiveOnboarding(bool val) => Game.onBoarding.SetActive(val);
 
-    public void ShowHideOnboarding(bool show)
-    {
-        // Joins the game screen's onboarding panel once it is in the scene.
-    }
+    public void ShowHideOnboarding(bool show) => Game.onBoarding.SetActive(show);
 
     /// <summary>The player has read the onboarding.</summary>
     public void GotIt()
     {
         SaveUtility.OnboardingDone();
-        GameObject.SetActive(true);
-        PopulateCategories();
+        Game.GoToCategories();
     }
 
     protected override void OnCreated()

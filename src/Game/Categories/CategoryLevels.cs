@@ -101,10 +101,7 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
 
     public void ShowCategories() => Screen.ShowCategories();
 
-    public void StopAllMusic()
-    {
-        // Joins the sound controller once it is in the scene.
-    }
+    public void StopAllMusic() => SoundController.sound?.StopAll();
 
     private static CategoryController Screen =>
         CategoryController.Instance ?? throw new InvalidOperationException("The level map needs the category screen in the scene.");

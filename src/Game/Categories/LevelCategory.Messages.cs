@@ -41,12 +41,15 @@ public sealed partial class LevelCategory
         yield return Wait.Seconds(1.5f);
 
         SetText(panel, "Body/Msg", string.Format(CultureInfo.InvariantCulture, "{0}\n {1} {2}", label, TimeThisLevelFormatted, unit));
+        SoundController.sound?.playCoins();
         doFreezeAnimation();
         yield return Wait.Seconds(0.1f);
 
+        SoundController.sound?.playCoins();
         doEnergyAnimation();
         yield return Wait.Seconds(0.1f);
 
+        SoundController.sound?.playCoins();
         doSkipAnimation();
     }
 

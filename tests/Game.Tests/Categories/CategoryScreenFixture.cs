@@ -9,12 +9,13 @@ using Pendlecroft.Scene;
 namespace Pendlecroft.Game.Tests.Categories;
 
 /// <summary>
-/// The category window on a headless host over a temporary assets folder (the shipped texts
-/// and images, with word folders the test writes), next to a game controller carrying the
-/// settings. Everything comes back on dispose.
+/// The game's scene on a headless host over a temporary assets folder: the shipped texts,
+/// fonts, images and sounds, with word folders the test writes. Everything comes back on dispose.
 /// </summary>
 internal sealed class CategoryScreenFixture : IDisposable
 {
+    private const float SplashSeconds = 4.2f;
+
     private readonly Platform? previous;
     private readonly IDisposable capture;
 
@@ -25,22 +26,22 @@ internal sealed class CategoryScreenFixture : IDisposable
         AssetsFolder = Path.Combine(Root, "Assets");
         DataFolder = Path.Combine(Root, "Data");
         Directory.CreateDirectory(DataFolder);
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
-        Directory.CreateDirectory(Path.Combine(AssetsFolder, "Images"));
         Directory.CreateDirectory(Path.Combine(AssetsFolder, "Resources"));
-        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
-        File.Copy(Path.Combine(shipped, "Images", "star.png"), Path.Combine(AssetsFolder, "Images", "star.png"));
-
-        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1);
-        Host.Platform.Localization.LoadTable("Localization");
-        Host.Platform.Localization.SetLanguage("Turkish");
-        Game = Host.Scene.Root.AddChild(new GameObject("Game", isUiElement: false)).AddComponent(new GameController
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
+        foreach (var folder in new[] { "Fonts", "Images", "Sounds" })
         {
-            wordsPerLevel = wordsPerLevel,
-            includeAllWords = includeAllWords,
-        });
-        Window = CategoryWindow.Build(Host.Scene.Root);
+            Directory.CreateSymbolicLink(Path.Combine(AssetsFolder, folder), Path.Combine(shipped, folder));
+        }
+
+        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
+
         capture = Log.CaptureTo(LogLines);
+        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1);
+        MainScene.Build(Host.Scene);
+        Game = Host.Scene.Root.Require("GameController").RequireComponent<GameController>();
+        Game.wordsPerLevel = wordsPerLevel;
+        Game.includeAllWords = includeAllWords;
+        Window = Game.categoryWindow;
     }
 
     public string Root { get; }
@@ -85,14 +86,17 @@ internal sealed class CategoryScreenFixture : IDisposable
     public static CategoryInfo Entry(CategoryInfo.Category category, string displayName, bool show = true) =>
         new() { category = category, displayName = displayName, icon = "xf1b0", show = show };
 
-    /// <summary>Loads the scene with this catalogue and opens the grid.</summary>
+    /// <summary>Loads the scene with this catalogue, waits out the splash and opens the grid.</summary>
     public void Open(params CategoryInfo[] catalogue)
     {
         Game.categoryInfos = [.. catalogue];
-        Host.Step();
-        Screen.PopulateCategories();
+        Host.StepSeconds(SplashSeconds);
+        Game.GoToCategories();
         Host.Step();
     }
+
+    /// <summary>Loads the scene and waits out the splash; the menu shows.</summary>
+    public void Start() => Host.StepSeconds(SplashSeconds);
 
     /// <summary>Taps the button on <paramref name="target"/> as the player would.</summary>
     public void Press(GameObject target) => Host.Press(target.Path[(Host.Scene.Root.Name.Length + 1)..]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pendlecroft.Category;
+using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Scene;
 using Pendlecroft.Engine.UI;
@@ -17,6 +18,7 @@ public sealed class LevelCategoryMessageTests
     public void The_level_and_word_count_texts_are_localized()
     {
         using var screen = new CategoryScreenFixture();
+        screen.Start();
         var record = new LevelCategory("Animals", 5, 3, 12);
 
         Assert.Equal("Seviye 3", record.GetCategoryLevelText());
@@ -31,7 +33,16 @@ public sealed class LevelCategoryMessageTests
     {
         using var screen = new CategoryScreenFixture();
         var panel = MessagePanel(screen.Host.Scene.Root);
-        screen.Host.Step();
+        screen.Start();
+        var sound = SoundController.sound!;
+        var effects = sound.GameObject.GetComponents<AudioSource>()[0];
+        for (var frame = 0; frame < 600 && effects.IsPlaying; frame++)
+        {
+            screen.Host.Step();
+        }
+
+        // Shorter than the gap between two prizes, so every coin sound shows on its own.
+        sound.coins = new AudioClip("coins", 0.05f, null);
         var record = new LevelCategory("Animals", 5, 2, 10) { TimeThisLevel = stored };
 
         panel.RequireComponent<Runner>().StartSequence(record.PopulateLevelCompleteMessage(panel, gameTime));
@@ -42,16 +53,40 @@ public sealed class LevelCategoryMessageTests
         Assert.Equal(string.Empty, Text(panel, "Body/Msg"));
         Assert.Equal([false, false, false], Popping(screen, panel));
 
-        screen.Host.StepSeconds(1.45f);
-        Assert.Equal(string.Empty, Text(panel, "Body/Msg"));
-        screen.Host.StepSeconds(0.06f);
-        Assert.Equal(message, Text(panel, "Body/Msg"));
-        Assert.Equal([true, false, false], Popping(screen, panel));
+        // Frame by frame: when the time shows, when each prize starts to pop, when a coin sound starts.
+        float? shown = null;
+        var pops = new float?[Prizes.Length];
+        var coins = new List<float>();
+        var wasPlaying = false;
+        for (var frame = 1; frame <= 120; frame++)
+        {
+            screen.Host.Step();
+            var time = frame * screen.Host.FrameDuration;
+            if (shown is null && Text(panel, "Body/Msg").Length > 0)
+            {
+                shown = time;
+            }
 
-        screen.Host.StepSeconds(0.1f);
-        Assert.Equal([true, true, false], Popping(screen, panel));
-        screen.Host.StepSeconds(0.1f);
-        Assert.Equal([true, true, true], Popping(screen, panel));
+            var popping = Popping(screen, panel);
+            for (var i = 0; i < pops.Length; i++)
+            {
+                pops[i] ??= popping[i] ? time : null;
+            }
+
+            if (effects.IsPlaying && !wasPlaying)
+            {
+                coins.Add(time);
+            }
+
+            wasPlaying = effects.IsPlaying;
+        }
+
+        Assert.Equal(message, Text(panel, "Body/Msg"));
+        Assert.InRange(shown!.Value, 1.5f, 1.5f + screen.Host.FrameDuration);
+        Assert.Equal(shown, pops[0]);
+        Assert.InRange(pops[1]!.Value - pops[0]!.Value, 0.1f - 0.001f, 0.1f + screen.Host.FrameDuration);
+        Assert.InRange(pops[2]!.Value - pops[1]!.Value, 0.1f - 0.001f, 0.1f + screen.Host.FrameDuration);
+        Assert.Equal(pops.Select(p => p!.Value), coins);
 
         screen.Host.StepSeconds(1f);
         Assert.Equal([false, false, false], Popping(screen, panel));
@@ -63,7 +98,7 @@ public sealed class LevelCategoryMessageTests
     {
         using var screen = new CategoryScreenFixture();
         var panel = MessagePanel(screen.Host.Scene.Root);
-        screen.Host.Step();
+        screen.Start();
         var record = new LevelCategory("Animals", 5, 2, 10) { levelCompletePanel = panel };
 
         record.doEnergyAnimation();
