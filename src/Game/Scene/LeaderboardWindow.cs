@@ -30,25 +30,20 @@ public static class LeaderboardWindow
     public static GameObject Build(GameObject canvas)
     {
         var window = Ui.Fill(canvas, "Leaderboard");
-        Ui.Dimmer(window);
-        var card = Ui.Node(window, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1120));
-        Ui.Box(card, Palette.Card, 36, shadow: true);
-        Localized(Ui.Text(Ui.Node(card, "Title", Top, new Vector2(0, 40), new Vector2(600, 70)), string.Empty, 52, Palette.Ink, FontStyle.Bold), "Menu.Leaderboard");
+        var card = Ui.DialogCard(window, new Vector2(660, 1120));
+        Ui.Caption(card, "Title", Top, new Vector2(0, 40), new Vector2(600, 70), "Menu.Leaderboard", 52, Palette.Ink, FontStyle.Bold);
         var board = Ui.Text(Ui.Node(card, "Board", Top, new Vector2(0, 115), new Vector2(600, 44)), string.Empty, 32, Palette.InkSoft);
 
         var header = Ui.Node(card, "Header", Top, new Vector2(0, 180), new Vector2(RowWidth, 44));
         foreach (var column in new[] { Rank, Player, Score, Date })
         {
-            Localized(Cell(header, column, string.Empty, 24, Palette.InkSoft, FontStyle.Bold), column.Key);
+            Ui.Localized(Cell(header, column, column.Key, 24, Palette.InkSoft, FontStyle.Bold), column.Key);
         }
 
         var rows = Ui.Node(card, "Rows", Top, new Vector2(0, 232), new Vector2(RowWidth, RowsHeight));
         rows.AddComponent(new VerticalLayout { Spacing = RowSpacing });
-        var empty = Ui.Node(card, "Empty", Top, new Vector2(0, 420), new Vector2(600, 80));
-        Localized(Ui.Text(empty, string.Empty, 34, Palette.InkSoft), "Menu.NoScores");
-
-        var close = Ui.Button(card, "Close", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 96), Palette.BackgroundBottom, "Menu.Close");
-        Localized(close.GameObject.Require("Text").RequireComponent<Label>(), "Menu.Close");
+        var empty = Ui.Caption(card, "Empty", Top, new Vector2(0, 420), new Vector2(600, 80), "Menu.NoScores", 34, Palette.InkSoft).GameObject;
+        var close = Ui.LocalButton(card, "Close", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 96), Palette.BackgroundBottom, "Menu.Close");
         var view = window.AddComponent(new LeaderboardView { Rows = rows, Empty = empty, BoardLabel = board });
         close.AddAction(view.Close);
         return window;
@@ -83,12 +78,6 @@ public static class LeaderboardWindow
     {
         var node = Ui.Node(row, column.Name, Left, new Vector2(column.X, 0), new Vector2(column.Width, row.Rect.Size.Y));
         return Ui.Text(node, text, size, color, font, column.Align);
-    }
-
-    private static Label Localized(Label label, string key)
-    {
-        label.GameObject.AddComponent(new LocalizedText { Key = key });
-        return label;
     }
 
     private sealed record Column(string Name, string Key, float X, float Width, TextAlign Align);
