@@ -15,6 +15,9 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     public ScrollView? scrollRect;
     public GameObject? comingSoon;
     public GameObject? categoryLevelsWrapper;
+
+    /// <summary>Optional: shows the active category's name over the level map.</summary>
+    public Label? categoryLevelsTitle;
     public Template? categoryTemplate;
     public GameObject? categoryWrapper;
 
@@ -39,6 +42,11 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     public void ShowLevels(string displayName)
     {
         var levels = Require(categoryLevelsWrapper, nameof(categoryLevelsWrapper));
+        if (categoryLevelsTitle is not null)
+        {
+            categoryLevelsTitle.Text = ActiveCategoryInfo?.GetLocalizedCategoryName() ?? string.Empty;
+        }
+
         Show(levels);
         Pendlecroft.Category.CategoryLevels.Instance?.PopulateLevels(displayName);
     }

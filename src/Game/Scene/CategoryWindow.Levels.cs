@@ -12,12 +12,16 @@ public static partial class CategoryWindow
     private static readonly Vector2 LevelSize = new(200, 220);
 
     /// <summary>The level map: a panel over the grid with one button per level.</summary>
-    private static GameObject BuildLevelMap(GameObject window, CategoryLevels levels)
+    private static GameObject BuildLevelMap(GameObject window, CategoryController controller, CategoryLevels levels)
     {
         var panel = Ui.Fill(window, "CategoryLevels");
         panel.AddComponent(new PointerBlocker());
         Ui.Box(panel, Palette.BackgroundBottom).GradientBottom = Palette.BackgroundTop;
-        Header(panel, "Menu.ChooseLevel", "xf060").AddAction(levels.ShowCategories);
+        var header = Header(panel, levels.ShowCategories);
+        controller.categoryLevelsTitle = HeaderTitle(header, string.Empty, -18, 46);
+        controller.categoryLevelsTitle.ShrinkToFit = true;
+        controller.categoryLevelsTitle.Shadow = Palette.CardShadow;
+        Ui.Caption(header, "Subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(440, 40), "Menu.ChooseLevel", 28, Palette.OnDark.WithAlpha(0.85f));
 
         var scroll = Scroller(panel, "Levels", new GridLayout { CellSize = LevelSize, Spacing = new Vector2(20, 24), PaddingTop = 12, PaddingBottom = 60 });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);

@@ -62,7 +62,7 @@ public static partial class CategoryWindow
         var icon = Ui.Node(wrapper, "Icon", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(30, 30));
         Ui.Icon(icon, "xf03a", 22, Palette.OnDark);
         var label = Ui.Node(wrapper, "Label", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(186, 40));
-        Localized(Ui.Text(label, "Menu.SeeAllWords", 22, Palette.OnDark, FontStyle.Bold), "Menu.SeeAllWords").ShrinkToFit = true;
+        Ui.Localized(Ui.Text(label, "Menu.SeeAllWords", 22, Palette.OnDark, FontStyle.Bold), "Menu.SeeAllWords").ShrinkToFit = true;
 
         // The catalogue position travels with the tile but is not for the player's eyes.
         var index = Ui.Fill(wrapper, "CategoryIndex");

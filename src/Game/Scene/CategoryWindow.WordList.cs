@@ -12,7 +12,7 @@ public static partial class CategoryWindow
     private static void BuildWordList(GameObject window, CategoryController controller)
     {
         var view = Ui.Fill(window, "AllWords");
-        Ui.Dimmer(view);
+        Ui.Shield(view);
         var card = Ui.Fill(view, "Card", 0);
         card.Rect.Fill(36, 90, 36, 60);
         Ui.Box(card, Palette.Card, 36, shadow: true);

@@ -28,7 +28,7 @@ public static partial class CategoryWindow
         controller.scrollRect = grid;
         controller.categoryTemplate = TileTemplate();
         controller.comingSoon = BuildComingSoon(window);
-        controller.categoryLevelsWrapper = BuildLevelMap(window, levels);
+        controller.categoryLevelsWrapper = BuildLevelMap(window, controller, levels);
         BuildWordList(window, controller);
 
         window.AddComponent(controller);
@@ -36,21 +36,23 @@ public static partial class CategoryWindow
         return window;
     }
 
-    /// <summary>A header bar with a round back button on the left and a title.</summary>
-    private static Button Header(GameObject parent, string titleKey, string glyph)
+    /// <summary>A header bar with a round back button on the left; the caller adds the title.</summary>
+    private static GameObject Header(GameObject parent, Action back)
     {
         var header = parent.AddChild("Header");
         header.Rect.StretchX(0, 0, HeaderHeight);
-        var back = Ui.IconButton(header, "Back", new Vector2(0, 0.5f), new Vector2(28, 0), 88, Palette.Card, glyph, Palette.Ink);
-        var title = Ui.Node(header, "Title", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 90));
-        Localized(Ui.Text(title, titleKey, 46, Palette.OnDark, FontStyle.Bold), titleKey).Shadow = Palette.CardShadow;
-        return back;
+        Ui.IconButton(header, "Back", new Vector2(0, 0.5f), new Vector2(28, 0), 88, Palette.Card, "xf060", Palette.Ink).AddAction(back);
+        return header;
     }
+
+    private static Label HeaderTitle(GameObject header, string text, float y, float size) =>
+        Ui.Text(Ui.Node(header, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(440, 80)), text, size, Palette.OnDark, FontStyle.Bold);
 
     private static ScrollView BuildGrid(GameObject window, CategoryController controller)
     {
-        Header(window, "Menu.ChooseCategory", "xf060").AddAction(controller.ShowMain);
-        var scroll = Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 60 });
+        var title = HeaderTitle(Header(window, controller.ShowMain), "Menu.ChooseCategory", 0, 46);
+        Ui.Localized(title, "Menu.ChooseCategory").Shadow = Palette.CardShadow;
+        var scroll = Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 200 });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         controller.categoryWrapper = scroll.Content;
         return scroll;
@@ -75,16 +77,9 @@ public static partial class CategoryWindow
         var icon = Ui.Node(toast, "Icon", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(70, 70));
         Ui.Icon(icon, "xf005", 46, Palette.Accent);
         var message = Ui.Node(toast, "Msg", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(460, 100));
-        Localized(Ui.Text(message, "Menu.ComingSoon", 30, Palette.OnDark, FontStyle.Bold, TextAlign.Left), "Menu.ComingSoon").Wrap = true;
+        Ui.Localized(Ui.Text(message, "Menu.ComingSoon", 30, Palette.OnDark, FontStyle.Bold, TextAlign.Left), "Menu.ComingSoon").Wrap = true;
         Ui.Slide(toast, SlideFrom.Bottom, distance: 300);
         toast.SetActive(false);
         return toast;
-    }
-
-    /// <summary>Has the label show the text of <paramref name="key"/> whenever it shows.</summary>
-    private static Label Localized(Label label, string key)
-    {
-        label.GameObject.AddComponent(new LocalizedText { Key = key });
-        return label;
     }
 }

@@ -154,6 +154,7 @@ public sealed class CategoryGridTests
         Assert.Equal("countrynames", screen.Screen.GetActiveCategoryFolder());
         Assert.True(screen.Screen.categoryLevelsWrapper!.ActiveInHierarchy);
         Assert.Equal("Country Names", screen.Levels.categoryName);
+        Assert.Equal("Ülkeler", screen.Screen.categoryLevelsTitle!.Text);
         Assert.Equal(["Seviye 1", "Seviye 2", "Tüm Kelimeler"], screen.LevelButtons.Select(b => Text(b, "CategoryName")));
 
         screen.Press(screen.Screen.categoryLevelsWrapper.Require("Header/Back"));
