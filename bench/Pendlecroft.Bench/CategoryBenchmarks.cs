@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Pendlecroft.Category;
+using Pendlecroft.Engine.Hosting;
+using Pendlecroft.Save;
+using Pendlecroft.Scene;
+
+namespace Pendlecroft.Bench;
+
+/// <summary>
+/// The category window over the shipped words, with a progress file and a best score for every
+/// category. Each operation runs with the frame that lays out and draws its result.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class CategoryBenchmarks
+{
+    private string folder = "";
+    private HeadlessHost host = null!;
+    private CategoryController screen = null!;
+    private CategoryVariables largest = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        host = new HeadlessHost(folder, seed: 1);
+        foreach (var info in CategoryCatalogue.Create())
+        {
+            SaveUtility.SaveBestScore(info.category, 1234);
+            SaveUtility.SaveLevelProgress(new LevelCategory(info.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3] });
+        }
+
+        MainScene.Build(host.Scene);
+        host.StepSeconds(4.5f);
+        GameController.Instance!.GoToCategories();
+        host.Step();
+        screen = CategoryController.Instance!;
+
+        // The folder with the most words.
+        largest = screen.categoryWrapper!.Children
+            .Select(t => t.RequireComponent<CategoryVariables>())
+            .MaxBy(v => new WordGameController(v.CategoryInfo!.category.ToString(), false, -1).totalCategoryWords)!;
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => Directory.Delete(folder, recursive: true);
+
+    [Benchmark]
+    public void BuildCategoryGrid()
+    {
+        screen.PopulateCategories();
+        host.Step();
+    }
+
+    [Benchmark]
+    public void OpenLargestWordList()
+    {
+        screen.ShowAllWords(largest);
+        host.Step();
+    }
+}
