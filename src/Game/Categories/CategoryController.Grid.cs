@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pendlecroft.Category;
 using Pendlecroft.Engine;
+using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Scene;
 using Pendlecroft.Engine.UI;
@@ -24,10 +25,19 @@ public sealed partial class CategoryController
         for (var index = 0; index < infos.Count; index++)
         {
             var info = infos[index];
-            if (info.show)
+            if (!info.show)
             {
-                AddTile(template, wrapper, info, index, bestScoreText, wordText);
+                continue;
             }
+
+            // Its tile could neither open a level nor a leaderboard: leave it out, keep the rest.
+            if (!CategoryTable.ContainsKey(info.category))
+            {
+                Log.Warning($"The shown category {info.category} (\"{info.displayName}\") has no word folder; it gets no tile.");
+                continue;
+            }
+
+            AddTile(template, wrapper, info, index, bestScoreText, wordText);
         }
     }
 
@@ -35,21 +45,21 @@ public sealed partial class CategoryController
     {
         var tile = template.Instantiate(wrapper);
         tile.Name = info.category.ToString();
-        SetText(tile, "CategoryName", info.GetLocalizedCategoryName());
+        SceneText.Set(tile, "CategoryName", info.GetLocalizedCategoryName());
         var variables = tile.RequireComponent<CategoryVariables>();
         variables.CategoryInfo = info;
 
         var record = SaveUtility.GetLevelProgress(info.displayName);
-        SetText(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info.category).ToString(CultureInfo.InvariantCulture));
+        SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info.category).ToString(CultureInfo.InvariantCulture));
 
         var words = new WordGameController(info.category.ToString(), false, -1);
-        SetText(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
+        SceneText.Set(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
 
         tile.Require("ItemBackground").RequireComponent<Image>().Color = info.categoryColor;
         tile.Require("ItemBackground/Item").RequireComponent<Label>().Text = info.icon;
 
         tile.Require("SeeAllWordsWrapper").RequireComponent<Button>().AddAction(() => ShowAllWords(variables));
-        SetText(tile, "SeeAllWordsWrapper/CategoryIndex", index.ToString(CultureInfo.InvariantCulture));
+        SceneText.Set(tile, "SeeAllWordsWrapper/CategoryIndex", index.ToString(CultureInfo.InvariantCulture));
 
         var tileButton = tile.RequireComponent<Button>();
         tileButton.AddAction(() => PlayCategory(tileButton));
@@ -82,6 +92,4 @@ public sealed partial class CategoryController
         var image = tile.Require("Stars/" + star).RequireComponent<Image>();
         image.Color = image.Color.WithAlpha(1f);
     }
-
-    private static void SetText(GameObject root, string path, string text) => root.Require(path).RequireComponent<Label>().Text = text;
 }

@@ -56,7 +56,7 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
             var button = template.Instantiate(container);
             button.Name = "Level" + level.ToString(CultureInfo.InvariantCulture);
             var allWords = i == TotalLevels;
-            SetText(button, "CategoryName", allWords
+            SceneText.Set(button, "CategoryName", allWords
                 ? string.Format(CultureInfo.InvariantCulture, "{0}", localization.Get("Menu.AllWords"))
                 : string.Format(CultureInfo.InvariantCulture, "{0} {1}", levelText, level));
 
@@ -65,7 +65,7 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
             button.Require("level_indicator_not_completed").SetActive(!completed);
 
             var count = allWords ? bank.totalCategoryWords : i < fullLevels ? game.wordsPerLevel : extraWords;
-            SetText(button, "wordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", count, wordText));
+            SceneText.Set(button, "wordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", count, wordText));
 
             var press = button.RequireComponent<Button>();
             press.RemoveAllActions();
@@ -112,6 +112,4 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
     private static T Require<T>(T? reference, string name)
         where T : class =>
         reference ?? throw new InvalidOperationException($"The level map has no {name} yet.");
-
-    private static void SetText(GameObject root, string path, string text) => root.Require(path).RequireComponent<Label>().Text = text;
 }

@@ -34,13 +34,13 @@ public sealed partial class LevelCategory
     public IEnumerator PopulateLevelCompleteMessage(GameObject panel, float gameTime)
     {
         levelCompletePanel = panel;
-        SetText(panel, "TitleWrapper/Title", categoryName ?? string.Empty);
-        SetText(panel, "SubtitleWrapper/SubTitle", GetCategoryLevelText() + " " + Text("Menu.Completed"));
+        SceneText.Set(panel, "TitleWrapper/Title", categoryName ?? string.Empty);
+        SceneText.Set(panel, "SubtitleWrapper/SubTitle", GetCategoryLevelText() + " " + Text("Menu.Completed"));
         var label = TimeThisLevel >= gameTime ? Text("Menu.NewRecord") : Text("Menu.Time");
         var unit = Text("Menu.Seconds");
         yield return Wait.Seconds(1.5f);
 
-        SetText(panel, "Body/Msg", string.Format(CultureInfo.InvariantCulture, "{0}\n {1} {2}", label, TimeThisLevelFormatted, unit));
+        SceneText.Set(panel, "Body/Msg", string.Format(CultureInfo.InvariantCulture, "{0}\n {1} {2}", label, TimeThisLevelFormatted, unit));
         SoundController.sound?.playCoins();
         doFreezeAnimation();
         yield return Wait.Seconds(0.1f);
@@ -60,7 +60,7 @@ public sealed partial class LevelCategory
             particle.Play();
         }
 
-        SetText(panel, "Body/WordCount", wordCountThisLevel.ToString(CultureInfo.InvariantCulture));
+        SceneText.Set(panel, "Body/WordCount", wordCountThisLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     public void doFreezeAnimation() => PopPrize("Body/Prizes/Time");
@@ -70,8 +70,6 @@ public sealed partial class LevelCategory
     public void doSkipAnimation() => PopPrize("Body/Prizes/Skip");
 
     private static string Text(string key) => Platform.Current.Localization.Get(key);
-
-    private static void SetText(GameObject panel, string path, string text) => panel.Require(path).RequireComponent<Label>().Text = text;
 
     private void PopPrize(string path)
     {

@@ -47,6 +47,20 @@ public sealed class CategoryGridTests
         Assert.Equal(["1", "3"], screen.Tiles.Select(t => Text(t, "SeeAllWordsWrapper/CategoryIndex")));
     }
 
+    [Fact]
+    public void A_shown_entry_without_a_word_folder_gets_no_tile_and_the_rest_still_show()
+    {
+        using var screen = new CategoryScreenFixture();
+        screen.Open(
+            Entry(CategoryInfo.Category.Animals, "Animals"),
+            Entry(CategoryInfo.Category.Halloween, "Halloween"),
+            Entry(CategoryInfo.Category.Fruits, "Fruits"));
+
+        Assert.Equal(["Hayvanlar", "Meyveler"], screen.Tiles.Select(t => Text(t, "CategoryName")));
+        Assert.Equal(["0", "2"], screen.Tiles.Select(t => Text(t, "SeeAllWordsWrapper/CategoryIndex")));
+        Assert.Contains("The shown category Halloween (\"Halloween\") has no word folder; it gets no tile.", screen.LogLines.Messages(LogLevel.Warning));
+    }
+
     public static TheoryData<int[], int, float, bool> Records => new()
     {
         { [5], 5, 0.2f, true },
