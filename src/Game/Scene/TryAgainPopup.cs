@@ -34,12 +34,27 @@ public static class TryAgainPopup
         var resume = Ui.LocalButton(group, "Continue", Top, new Vector2(0, 116), new Vector2(420, 110), Palette.Yes, "Menu.Continue", 44);
         resume.GameObject.Require("Text").Rect.Fill(90, 8, 30, 8);
         Ui.Glyph(resume.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), 44, "xf004", Palette.OnDark);
-        resume.AddAction(game.StartFromWhereILeftOff);
         game.continueControl = group;
+        var giveUp = Ui.LocalButton(card, "GiveUp", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 90), Palette.SoftCard, "Menu.GiveUp", 36, Palette.No);
 
-        Ui.LocalButton(card, "GiveUp", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 90), Palette.SoftCard, "Menu.GiveUp", 36, Palette.No)
-            .AddAction(() => game.GameOver(true));
+        var popup = root.AddComponent(new Popup { background = background, uiContainer = card, backgroundAlpha = 0.6f });
+        root.AddComponent(new PopupShield { Popup = popup, Blocker = background.GameObject.RequireComponent<PointerBlocker>() });
+        game.tryAgainPopup = popup;
 
-        game.tryAgainPopup = root.AddComponent(new Popup { background = background, uiContainer = card, backgroundAlpha = 0.6f });
+        // The buttons stay under the pointer while the card shrinks away: a second tap must not pay a second heart.
+        resume.AddAction(() =>
+        {
+            if (popup.isShowing)
+            {
+                game.StartFromWhereILeftOff();
+            }
+        });
+        giveUp.AddAction(() =>
+        {
+            if (popup.isShowing)
+            {
+                game.GameOver(true);
+            }
+        });
     }
 }

@@ -53,6 +53,8 @@ internal sealed partial class PlayFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public Platform Platform => Host.Platform;
+
     public CapturingLogSink Logs { get; } = new();
 
     public GameController Game => GameController.Instance ?? throw new InvalidOperationException("No game controller.");
@@ -63,8 +65,6 @@ internal sealed partial class PlayFixture : IDisposable
 
     /// <summary>The texts drawn in the last frame.</summary>
     public List<string> Drawn => [.. Host.Renderer.Texts()];
-
-    public static string TextOf(Label label) => label.Text;
 
     public string TextAt(string path) => Canvas.Require(path).RequireComponent<Label>().Text;
 
