@@ -3,6 +3,7 @@ using Pendlecroft.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
+using TextureWrap = Raylib_cs.TextureWrap;
 
 namespace Pendlecroft.Engine.Hosting.Raylib;
 
@@ -47,6 +48,9 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
         // Pictures are mostly drawn smaller than they are; mipmaps keep them smooth.
         Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+
+        // Raylib's textures repeat by default; ours clamp until Texture.Wrap asks otherwise.
+        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         loaded.Add(texture);
         return new Texture(texture.Width, texture.Height, new RaylibTexture(texture)) { SourcePath = sourcePath };
     }
