@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Hosting.Raylib;
-using Raylib_cs;
 
 namespace Pendlecroft.Game.Tests.Window;
 
@@ -10,7 +9,8 @@ namespace Pendlecroft.Game.Tests.Window;
 /// Runs the built game in a real window (an X display: the one in DISPLAY, else a private
 /// Xvfb) and checks the picture it saved of its last frame.
 /// </summary>
-public sealed class WindowSmokeTests(XDisplayFixture display) : IClassFixture<XDisplayFixture>
+[Collection(XDisplayCollection.Name)]
+public sealed class WindowSmokeTests(XDisplayFixture display)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
@@ -146,182 +146,5 @@ public sealed class WindowSmokeTests(XDisplayFixture display) : IClassFixture<XD
                 output.AppendLine(line);
             }
         }
-    }
-
-    /// <summary>A decoded PNG (through raylib, which needs no window for it).</summary>
-    private sealed class Picture
-    {
-        private readonly Color[] pixels;
-
-        private Picture(int width, int height, Color[] pixels)
-        {
-            Width = width;
-            Height = height;
-            this.pixels = pixels;
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public int DistinctColours => pixels.Select(p => (p.R << 16) | (p.G << 8) | p.B).Distinct().Count();
-
-        public float AverageBrightness => (float)pixels.Average(p => (p.R + p.G + p.B) / (3 * 255.0));
-
-        public static Picture Load(string path)
-        {
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                Assert.True(image.Width > 0 && image.Height > 0, $"'{path}' is not a readable PNG.");
-                var pixels = new Color[image.Width * image.Height];
-                for (var y = 0; y < image.Height; y++)
-                {
-                    for (var x = 0; x < image.Width; x++)
-                    {
-                        pixels[(y * image.Width) + x] = Raylib.GetImageColor(image, x, y);
-                    }
-                }
-
-                return new Picture(image.Width, image.Height, pixels);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        public Color At(int x, int y) => pixels[(y * Width) + x];
-
-        public bool IsNear(int x, int y, Engine.Rendering.Color colour)
-        {
-            var p = At(x, y);
-            static bool near(byte channel, float value) => Math.Abs(channel - (value * 255)) <= 3;
-            return near(p.R, colour.R) && near(p.G, colour.G) && near(p.B, colour.B);
-        }
-    }
-}
-
-/// <summary>
-/// The X display for the smoke tests: DISPLAY when set, else an Xvfb of our own on a display
-/// number it picks itself. Without either, the tests are skipped, or fail when
-/// PENDLECROFT_REQUIRE_WINDOW is 1.
-/// </summary>
-public sealed class XDisplayFixture : IDisposable
-{
-    private readonly string? name;
-    private Process? server;
-    private readonly string reason = string.Empty;
-
-    public XDisplayFixture()
-    {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing))
-        {
-            name = existing;
-            return;
-        }
-
-        var xvfb = FindProgram("Xvfb");
-        if (xvfb is null)
-        {
-            reason = "no X display: DISPLAY is not set and Xvfb is not installed";
-            return;
-        }
-
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-
-        // -displayfd: Xvfb takes a free display number and writes it to its output once it accepts clients.
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        try
-        {
-            server = Process.Start(start);
-            server!.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var line = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15)).GetAwaiter().GetResult();
-            if (int.TryParse(line, out var number))
-            {
-                name = $":{number}";
-                IsPrivate = true;
-                return;
-            }
-
-            reason = $"Xvfb started but reported no display ('{line}')";
-        }
-        catch (Exception exception) when (exception is TimeoutException or System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            reason = $"Xvfb could not be started: {exception.Message}";
-        }
-
-        Stop();
-    }
-
-    /// <summary>True when the display is our own Xvfb (its screen and window sizes are exact).</summary>
-    public bool IsPrivate { get; }
-
-    /// <summary>The display to use; skips the test (or fails it, when a window is required) when there is none.</summary>
-    public string RequireName()
-    {
-        if (name is not null)
-        {
-            return name;
-        }
-
-        if (Environment.GetEnvironmentVariable("PENDLECROFT_REQUIRE_WINDOW") == "1")
-        {
-            Assert.Fail($"PENDLECROFT_REQUIRE_WINDOW=1 but there is {reason}. Install Xvfb (.ci/run does) or set DISPLAY.");
-        }
-
-        Skip.If(true, $"Skipped: {reason}.");
-        return string.Empty;
-    }
-
-    public void Dispose() => Stop();
-
-    private void Stop()
-    {
-        if (server is null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-
-        server.Dispose();
-        server = null;
-    }
-
-    private static string? FindProgram(string program)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
-        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Append("/usr/bin"))
-        {
-            var candidate = Path.Combine(folder, program);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

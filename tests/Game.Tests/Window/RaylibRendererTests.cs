@@ -1,0 +1,221 @@
+using System.Numerics;
+using Pendlecroft.Engine.Hosting.Raylib;
+using Pendlecroft.Engine.Rendering;
+
+namespace Pendlecroft.Game.Tests.Window;
+
+/// <summary>
+/// Draws through the window renderer into a real window and reads the pixels back: shapes,
+/// clips, gradients, wrapping textures and text must land where the canvas puts them.
+/// </summary>
+[Collection(XDisplayCollection.Name)]
+public sealed class RaylibRendererTests(XDisplayFixture display)
+{
+    private static readonly Color Background = Color.Hex("#202020");
+    private static readonly Color Red = Color.Hex("#FF0000");
+    private static readonly Color Green = Color.Hex("#00FF00");
+    private static readonly Color Blue = Color.Hex("#0000FF");
+    private static readonly Color Yellow = Color.Hex("#FFFF00");
+    private static readonly Color Orange = Color.Hex("#FF8000");
+    private static readonly Color Magenta = Color.Hex("#FF00FF");
+    private static readonly Color Cyan = Color.Hex("#00FFFF");
+    private static readonly Color White = Color.Hex("#FFFFFF");
+
+    // What each canvas point must show after the pattern below is drawn.
+    private static readonly (string What, Vector2 Point, Color Expected)[] Probes =
+    [
+        ("rounded rectangle, middle", new(190, 140), Red),
+        ("rounded rectangle, straight edge", new(45, 140), Red),
+        ("rounded rectangle, cut corner", new(44, 44), Background),
+        ("rounded rectangle, just inside the corner's arc", new(60, 70), Red),
+        ("square stroke, inside its edge", new(386, 140), Green),
+        ("square stroke, just outside", new(374, 140), Background),
+        ("square stroke, middle", new(530, 140), Background),
+        ("rounded stroke, inside its left edge", new(46, 380), Blue),
+        ("rounded stroke, just outside", new(34, 380), Background),
+        ("rounded stroke, middle", new(190, 380), Background),
+        ("rounded stroke, cut corner", new(44, 284), Background),
+        ("ring 0°–90°, at 45° (between twelve and three)", new(583, 327), Yellow),
+        ("ring 0°–90°, at 135°", new(583, 433), Background),
+        ("ring 0°–90°, at 225°", new(477, 433), Background),
+        ("ring 0°–90°, at 315°", new(477, 327), Background),
+        ("ring 180°–270°, at 225°", new(509, 401), Orange),
+        ("ring 180°–270°, at 45°", new(551, 359), Background),
+        ("circle, middle", new(190, 620), White),
+        ("circle, near its edge", new(262, 620), White),
+        ("circle, bounding box corner", new(255, 685), Background),
+        ("outer clip", new(400, 560), Magenta),
+        ("outer clip, above the inner one", new(540, 580), Magenta),
+        ("nested clips, their intersection", new(540, 630), Cyan),
+        ("fill outside the outer clip", new(320, 520), Background),
+        ("inner clip outside the outer one", new(650, 650), Background),
+        ("drawing after the clips are popped", new(640, 720), Orange),
+        ("wrapping texture, first copy, left half", new(405, 810), Red),
+        ("wrapping texture, first copy, right half", new(455, 810), Green),
+        ("wrapping texture, second copy, left half", new(505, 810), Red),
+        ("wrapping texture, third copy, left half", new(605, 810), Red),
+        ("wrapping texture, third copy, right half", new(655, 810), Green),
+        ("clamped texture, first copy, left half", new(405, 910), Red),
+        ("clamped texture, past its edge", new(505, 910), Green),
+        ("clamped texture, further past its edge", new(605, 910), Green),
+    ];
+
+    [SkippableFact]
+    public void Shapes_clips_and_textures_land_where_the_canvas_puts_them()
+    {
+        display.RequireName();
+        var window = display.Window;
+        var checker = window.Invoke(() => window.Textures.Decode(Checker()))!;
+        var clamped = window.Invoke(() => window.Textures.Decode(Checker()))!;
+        checker.Wrap = true;
+        var frame = window.Draw(new Vector2(450, 800), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.FillRect(new RectF(40, 40, 300, 200), Red, 60);
+            r.StrokeRect(new RectF(380, 40, 300, 200), Green, 16);
+            r.StrokeRect(new RectF(40, 280, 300, 200), Blue, 16, 60);
+            r.DrawRing(new Vector2(530, 380), 50, 100, 0, 90, Yellow);
+            r.DrawRing(new Vector2(530, 380), 20, 40, 180, 270, Orange);
+            r.FillCircle(new Vector2(190, 620), 80, White);
+            r.PushClip(new RectF(380, 540, 200, 120));
+            r.FillRect(new RectF(300, 500, 400, 300), Magenta);
+            r.PushClip(new RectF(500, 600, 200, 200));
+            r.FillRect(new RectF(300, 500, 400, 300), Cyan);
+            r.PopClip();
+            r.PopClip();
+            r.FillRect(new RectF(600, 700, 80, 40), Orange);
+            r.DrawTexture(checker, new RectF(0, 0, 24, 8), new RectF(380, 760, 300, 100), White);
+            r.DrawTexture(clamped, new RectF(0, 0, 24, 8), new RectF(380, 860, 300, 100), White);
+        });
+
+        var picture = frame.Picture;
+        var wrong = new List<string>();
+        foreach (var (what, point, expected) in Probes)
+        {
+            var (x, y) = frame.Pixel(point);
+            if (!picture.IsNear(x, y, expected, tolerance: 12))
+            {
+                wrong.Add($"{what} at {point} (pixel {x}, {y}): {picture.At(x, y)}, expected {expected}");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [SkippableFact]
+    public void A_vertical_gradient_runs_from_top_to_bottom_across_the_whole_width()
+    {
+        display.RequireName();
+        var frame = display.Window.Draw(new Vector2(450, 800), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.FillGradient(new RectF(40, 100, 640, 400), Red, Blue);
+        });
+
+        (Vector2 Point, Color Expected)[] probes =
+        [
+            (new(45, 104), Red), (new(675, 104), Red), (new(45, 496), Blue), (new(675, 496), Blue),
+            (new(45, 300), Color.Lerp(Red, Blue, 0.5f)), (new(675, 300), Color.Lerp(Red, Blue, 0.5f)),
+        ];
+        foreach (var (point, expected) in probes)
+        {
+            var (x, y) = frame.Pixel(point);
+            Assert.True(frame.Picture.IsNear(x, y, expected, tolerance: 14), $"{point}: {frame.Picture.At(x, y)}, expected {expected}");
+        }
+    }
+
+    // Window sizes at different scales; the canvas and the text on it stay the same.
+    [SkippableTheory]
+    [InlineData(360, 640)]
+    [InlineData(450, 800)]
+    [InlineData(540, 960)]
+    public void Text_ink_stays_within_its_measured_width_and_line_at_every_scale(int width, int height)
+    {
+        const string text = "Öğrenci HAYIR";
+        display.RequireName();
+        var window = display.Window;
+        var measured = window.Measurer.Measure(text, 0, text.Length, FontStyle.Bold, 60);
+        var line = window.Measurer.LineHeight(60);
+        var origin = new Vector2(60, 300);
+        var frame = window.Draw(new Vector2(width, height), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.DrawText(text, 0, text.Length, FontStyle.Bold, 60, origin, White);
+        });
+
+        var (left, top, right, bottom) = Ink(frame, new RectF(0, 200, 720, 300));
+        var scale = frame.Viewport.Scale;
+        var slack = 2 + (1 / scale);
+        Assert.True(left >= origin.X - slack && right <= origin.X + measured + slack, $"ink {left}–{right}, measured {origin.X}–{origin.X + measured}");
+        Assert.True(right - left > measured * 0.85f, $"ink {right - left} wide for a measured {measured}");
+        Assert.True(top >= origin.Y - slack && bottom <= origin.Y + line + slack, $"ink {top}–{bottom}, line {origin.Y}–{origin.Y + line}");
+    }
+
+    [SkippableFact]
+    public void Nothing_is_drawn_into_the_letterbox_bars()
+    {
+        display.RequireName();
+        var frame = display.Window.Draw(new Vector2(900, 700), r =>
+        {
+            r.FillRect(new RectF(-200, -200, 1120, 1680), White);
+            r.PushClip(new RectF(-100, 100, 300, 300));
+            r.FillRect(new RectF(-100, 100, 300, 300), Red);
+            r.PopClip();
+        });
+
+        var picture = frame.Picture;
+        var area = frame.Viewport.CanvasArea;
+        Assert.True(frame.Viewport.HasSideBars);
+        foreach (var y in new[] { 5, 200, 350, 695 })
+        {
+            Assert.True(picture.IsNear(5, y, RaylibRenderer.BarColor), $"left bar at y {y}: {picture.At(5, y)}");
+            Assert.True(picture.IsNear(894, y, RaylibRenderer.BarColor), $"right bar at y {y}: {picture.At(894, y)}");
+            Assert.True(picture.IsNear((int)area.X - 3, y, RaylibRenderer.BarColor), $"left bar by the canvas at y {y}: {picture.At((int)area.X - 3, y)}");
+        }
+
+        var (cx, cy) = frame.Pixel(new Vector2(360, 900));
+        Assert.True(picture.IsNear(cx, cy, White), $"canvas: {picture.At(cx, cy)}");
+        var (clipX, clipY) = frame.Pixel(new Vector2(10, 200));
+        Assert.True(picture.IsNear(clipX, clipY, Red), $"clipped fill on the canvas: {picture.At(clipX, clipY)}");
+    }
+
+    /// <summary>The bounding box, in canvas units, of the bright pixels within <paramref name="region"/>.</summary>
+    private static (float Left, float Top, float Right, float Bottom) Ink(Frame frame, RectF region)
+    {
+        var picture = frame.Picture;
+        var (x0, y0) = frame.Pixel(region.Position);
+        var (x1, y1) = frame.Pixel(new Vector2(region.Right, region.Bottom));
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        for (var y = Math.Max(0, y0); y < Math.Min(picture.Height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(picture.Width, x1); x++)
+            {
+                var p = picture.At(x, y);
+                if (p.R + p.G + p.B > 3 * 140)
+                {
+                    (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x + 1), Math.Max(bottom, y + 1));
+                }
+            }
+        }
+
+        Assert.True(left <= right, "No text was drawn.");
+        var a = frame.Viewport.ToCanvas(new Vector2(left, top));
+        var b = frame.Viewport.ToCanvas(new Vector2(right, bottom));
+        return (a.X, a.Y, b.X, b.Y);
+    }
+
+    /// <summary>An 8×8 picture: red on the left half, green on the right.</summary>
+    private static byte[] Checker()
+    {
+        var rgba = new byte[8 * 8 * 4];
+        for (var i = 0; i < 64; i++)
+        {
+            var left = i % 8 < 4;
+            rgba[(i * 4) + 0] = left ? (byte)255 : (byte)0;
+            rgba[(i * 4) + 1] = left ? (byte)0 : (byte)255;
+            rgba[(i * 4) + 3] = 255;
+        }
+
+        return PngEncoder.Encode(8, 8, rgba);
+    }
+}
