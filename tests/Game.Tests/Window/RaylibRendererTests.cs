@@ -126,9 +126,9 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
     // Window sizes at different scales; the canvas and the text on it stay the same.
     [SkippableTheory]
+    [InlineData(270, 480)]
     [InlineData(360, 640)]
     [InlineData(450, 800)]
-    [InlineData(540, 960)]
     public void Text_ink_stays_within_its_measured_width_and_line_at_every_scale(int width, int height)
     {
         const string text = "Öğrenci HAYIR";
@@ -155,7 +155,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     public void Nothing_is_drawn_into_the_letterbox_bars()
     {
         display.RequireName();
-        var frame = display.Window.Draw(new Vector2(900, 700), r =>
+        var frame = display.Window.Draw(new Vector2(800, 600), r =>
         {
             r.FillRect(new RectF(-200, -200, 1120, 1680), White);
             r.PushClip(new RectF(-100, 100, 300, 300));
@@ -166,10 +166,10 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         var picture = frame.Picture;
         var area = frame.Viewport.CanvasArea;
         Assert.True(frame.Viewport.HasSideBars);
-        foreach (var y in new[] { 5, 200, 350, 695 })
+        foreach (var y in new[] { 5, 200, 350, 595 })
         {
             Assert.True(picture.IsNear(5, y, RaylibRenderer.BarColor), $"left bar at y {y}: {picture.At(5, y)}");
-            Assert.True(picture.IsNear(894, y, RaylibRenderer.BarColor), $"right bar at y {y}: {picture.At(894, y)}");
+            Assert.True(picture.IsNear(794, y, RaylibRenderer.BarColor), $"right bar at y {y}: {picture.At(794, y)}");
             Assert.True(picture.IsNear((int)area.X - 3, y, RaylibRenderer.BarColor), $"left bar by the canvas at y {y}: {picture.At((int)area.X - 3, y)}");
         }
 

@@ -220,7 +220,7 @@ internal sealed class Picture
 /// </summary>
 internal sealed class TestWindow : IDisposable
 {
-    public const int Size = 1000;
+    public const int Size = 800;
 
     private readonly BlockingCollection<Action> work = [];
     private readonly Thread thread;
