@@ -35,16 +35,24 @@ public static class FailWindow
         Ui.Box(game.newBS, Palette.Accent, 40);
         Ui.Text(game.newBS, string.Empty, 36, Palette.Ink, FontStyle.Bold);
 
-        var share = Ui.Node(window, "Share", Top, new Vector2(0, 770), new Vector2(640, 200));
+        // The capture of the results lies over the share icon once it is attached.
+        var share = Ui.Node(window, "Share", Top, new Vector2(0, 770), new Vector2(640, 190));
         Ui.Box(share, Palette.Glass, 36);
-        game.shareImageSnapShot = Ui.Node(share, "shareImageSnapShot", Left, new Vector2(24, 0), new Vector2(96, 170));
-        Ui.Box(game.shareImageSnapShot, Palette.GlassStrong, 12);
-        game.gameOverCategoryText = Ui.Text(Ui.Node(share, "gameOverCategoryText", Left, new Vector2(140, -34), new Vector2(250, 56)), string.Empty, 32, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
-        Ui.LocalButton(share, "ShareButton", Right, new Vector2(-24, 0), new Vector2(200, 90), Palette.Card, "Menu.Share", 32, Palette.Ink);
+        var icon = Ui.Node(share, "Icon", Left, new Vector2(24, 0), new Vector2(96, 150));
+        Ui.Box(icon, Palette.GlassStrong, 16);
+        Ui.Icon(Ui.Fill(icon, "Glyph"), "xf064", 44, Palette.OnDark);
+        game.shareImageSnapShot = Ui.Node(share, "shareImageSnapShot", Left, new Vector2(24, 0), new Vector2(96, 150));
+        game.shareImageSnapShot.AddComponent(new Image { Color = Palette.Card });
+        game.shareImageSnapShot.SetActive(false);
+        game.gameOverCategoryText = Ui.Text(Ui.Node(share, "gameOverCategoryText", Left, new Vector2(144, -24), new Vector2(260, 50)), string.Empty, 34, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
+        var hint = Ui.Caption(share, "Hint", Left, new Vector2(144, 26), new Vector2(260, 40), "Menu.ShareHint", 24, Palette.OnDark.WithAlpha(0.85f));
+        hint.Align = TextAlign.Left;
+        Ui.LocalButton(share, "ShareButton", Right, new Vector2(-24, 0), new Vector2(200, 90), Palette.Card, "Menu.Share", 32, Palette.Ink).AddAction(game.ShareScreenShot);
 
         Ui.LocalButton(window, "Categories", Top, new Vector2(0, 1000), new Vector2(460, 104), Palette.Yes, "Menu.Categories", 40).AddAction(game.ShowCategories);
         Ui.LocalButton(window, "MainMenu", Top, new Vector2(0, 1120), new Vector2(460, 88), Palette.Card, "Menu.MainMenu", 34, Palette.Ink).AddAction(game.gotoMenu);
         game.debugMsg = Ui.Text(Ui.Node(window, "debugMsg", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(600, 30)), string.Empty, 18, Palette.OnDark.WithAlpha(0.5f));
+        SideScreens.BuildShareMessage(window, game);
         game.failWindow = window;
         return window;
     }

@@ -106,8 +106,10 @@ public static partial class GameWindow
         Ui.Box(Ui.Node(root, "Card", Centre, new Vector2(0, 20), size), Palette.Card, 44, shadow: true);
         var top = 20 - (size.Y / 2);
         Badge(root, Centre, new Vector2(0, top), 150, Palette.Accent, glyph);
-        var heading = Ui.Caption(root, "Heading", Centre, new Vector2(0, top + 130), new Vector2(560, 112), headingKey, 46, Palette.Ink, FontStyle.Bold);
+        // Hung from its top, below the badge, whether it takes one line or two.
+        var heading = Ui.Caption(root, "Heading", Centre, new Vector2(0, top + 140), new Vector2(560, 112), headingKey, 46, Palette.Ink, FontStyle.Bold);
         heading.Wrap = true;
+        heading.VerticalAlign = VerticalAlign.Top;
     }
 
     private static void Badge(GameObject parent, Vector2 anchor, Vector2 position, float size, Color color, string glyph)

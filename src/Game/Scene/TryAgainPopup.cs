@@ -2,7 +2,6 @@ using System.Numerics;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Scene;
 using Pendlecroft.Engine.UI;
-
 using static Pendlecroft.Scene.Anchor;
 
 namespace Pendlecroft.Scene;
@@ -14,28 +13,32 @@ public static class TryAgainPopup
     {
         var root = Ui.Fill(canvas, "tryAgainPopup");
         var background = Ui.Dimmer(root, "Background", 0);
-        var card = Ui.Node(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 720));
-        Ui.Box(card, Palette.Card, 44, shadow: true);
 
-        var badge = Ui.Node(card, "Badge", Top, new Vector2(0, -60), new Vector2(140, 140));
+        // A column: without hearts the continue part goes and the card closes up around the rest.
+        var card = Ui.Node(root, "Card", Centre, Vector2.Zero, new Vector2(600, 700));
+        Ui.Box(card, Palette.Card, 44, shadow: true);
+        card.AddComponent(new VerticalLayout { StretchWidth = false, FitHeight = true, Spacing = 22, PaddingBottom = 40 });
+
+        var head = Ui.Node(card, "Head", Top, Vector2.Zero, new Vector2(600, 86));
+        var badge = Ui.Node(head, "Badge", Top, new Vector2(0, -60), new Vector2(140, 140));
         Ui.Box(badge, Palette.No, 70, shadow: true);
         Ui.Icon(Ui.Fill(badge, "Icon"), "xf254", 66, Palette.OnDark);
-        Ui.Caption(card, "Title", Top, new Vector2(0, 100), new Vector2(540, 70), "Menu.TryAgainTitle", 48, Palette.Ink, FontStyle.Bold);
+        Ui.Caption(card, "Title", Top, Vector2.Zero, new Vector2(540, 70), "Menu.TryAgainTitle", 48, Palette.Ink, FontStyle.Bold);
 
-        var hearts = Ui.Node(card, "Hearts", Top, new Vector2(0, 186), new Vector2(300, 84));
+        var hearts = Ui.Node(card, "Hearts", Top, Vector2.Zero, new Vector2(300, 84));
         Ui.Box(hearts, Palette.SoftCard, 42);
-        Ui.Glyph(hearts, "Icon", new Vector2(0, 0.5f), new Vector2(26, 0), 44, "xf004", Palette.Heart);
-        game.heartTextCount = Ui.Text(Ui.Node(hearts, "heartTextCount", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(180, 70)), "x 0", 42, Palette.Ink, FontStyle.Bold, TextAlign.Left);
+        Ui.Glyph(hearts, "Icon", Left, new Vector2(26, 0), 44, "xf004", Palette.Heart);
+        game.heartTextCount = Ui.Text(Ui.Node(hearts, "heartTextCount", Left, new Vector2(100, 0), new Vector2(180, 70)), "x 0", 42, Palette.Ink, FontStyle.Bold, TextAlign.Left);
 
         // The question and the continue button go together: without hearts neither shows.
-        var group = Ui.Node(card, "ContinueGroup", Top, new Vector2(0, 290), new Vector2(560, 250));
+        var group = Ui.Node(card, "ContinueGroup", Top, Vector2.Zero, new Vector2(560, 232));
         var body = Ui.Caption(group, "Body", Top, Vector2.Zero, new Vector2(520, 100), "Menu.TryAgainBody", 30, Palette.InkSoft);
         body.Wrap = true;
         var resume = Ui.LocalButton(group, "Continue", Top, new Vector2(0, 116), new Vector2(420, 110), Palette.Yes, "Menu.Continue", 44);
         resume.GameObject.Require("Text").Rect.Fill(90, 8, 30, 8);
-        Ui.Glyph(resume.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), 44, "xf004", Palette.OnDark);
+        Ui.Glyph(resume.GameObject, "Icon", Left, new Vector2(40, 0), 44, "xf004", Palette.OnDark);
         game.continueControl = group;
-        var giveUp = Ui.LocalButton(card, "GiveUp", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(420, 90), Palette.SoftCard, "Menu.GiveUp", 36, Palette.No);
+        var giveUp = Ui.LocalButton(card, "GiveUp", Top, Vector2.Zero, new Vector2(420, 90), Palette.SoftCard, "Menu.GiveUp", 36, Palette.No);
 
         var popup = root.AddComponent(new Popup { background = background, uiContainer = card, backgroundAlpha = 0.6f });
         root.AddComponent(new PopupShield { Popup = popup, Blocker = background.GameObject.RequireComponent<PointerBlocker>() });

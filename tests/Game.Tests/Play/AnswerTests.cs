@@ -3,6 +3,7 @@ using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.UI;
+using Pendlecroft.Scene;
 using Budget = Pendlecroft.CountDownController.CountDownController;
 
 namespace Pendlecroft.Game.Tests.Play;
@@ -160,6 +161,23 @@ public sealed class AnswerTests
     }
 
     [Fact]
+    public void The_time_bar_turns_from_green_through_yellow_to_red_as_the_question_s_time_runs_out()
+    {
+        using var play = new PlayFixture();
+        play.StartGame();
+        var bar = play.Game.slider;
+        AssertNear(Palette.Yes, bar.FillColor);
+        play.Seconds(2.5f);
+        AssertNear(Palette.Accent, bar.FillColor);
+        play.Seconds(2.3f);
+        AssertNear(Palette.No, bar.FillColor);
+
+        // The next question starts green again.
+        play.Answer(right: true, pause: 0);
+        AssertNear(Palette.Yes, bar.FillColor);
+    }
+
+    [Fact]
     public void In_the_four_answer_mode_the_answer_is_judged_by_its_label_and_nothing_flashes()
     {
         using var play = new PlayFixture();
@@ -187,6 +205,12 @@ public sealed class AnswerTests
 
         // The yes/no question itself still pairs a translation with a word.
         Assert.Matches(@"^t\d+\n=\nw\d+ \? $", play.Game.expression.Text);
+    }
+
+    private static void AssertNear(Color expected, Color actual)
+    {
+        var distance = MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B);
+        Assert.True(distance < 0.08f, $"{actual} is not near {expected}.");
     }
 
     private static int Threshold(int level) => GameController.ScoreLevelThreshold(level);

@@ -1,0 +1,104 @@
+using BenchmarkDotNet.Attributes;
+using Pendlecroft.Category;
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Hosting;
+using Pendlecroft.Engine.UI;
+using Pendlecroft.Save;
+using Pendlecroft.Scene;
+
+namespace Pendlecroft.Bench;
+
+/// <summary>
+/// Frames of the game screen while a question is being played, on the headless host: hooks,
+/// tweens, panels, layout and the draw list of the whole main scene. The game is the shipped
+/// animals category's all-words level.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class GameScreenBenchmarks
+{
+    private const int FramesPerAnswer = 30;
+    private HeadlessHost host = null!;
+    private GameController game = null!;
+    private ILogSink sink = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        sink = Log.Sink;
+        Log.Sink = new QuietSink();
+        var data = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", "game-screen");
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        Directory.CreateDirectory(data);
+        host = new HeadlessHost(data, seed: 1);
+        MainScene.Build(host.Scene);
+        host.StepSeconds(4.5f);
+        game = GameController.Instance!;
+        SaveUtility.SetAcceptTerms(true);
+        SaveUtility.OnboardingDone();
+        game.ShowCategories();
+        host.Step();
+        CategoryController.Instance!.categoryWrapper!.Require("Animals").RequireComponent<Button>().Click();
+        host.StepSeconds(0.5f);
+        var levels = CategoryLevels.Instance!.wrapper!.Children;
+        levels[^1].RequireComponent<Button>().Click();
+        host.StepSeconds(0.5f);
+        game.StartGameFromGameSummary();
+        host.StepSeconds(1.2f);
+        if (!game.GameIsInPlay)
+        {
+            throw new InvalidOperationException("The game did not start.");
+        }
+
+        // An hour of play: every "mm:ss" of the clock has been shown once.
+        for (var frame = 0; frame < 60 * 3605; frame++)
+        {
+            Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        host.Scene.Root.Destroy();
+        host.Step();
+        Log.Sink = sink;
+    }
+
+    /// <summary>One frame with the question on screen; the bar is kept full so that it never runs out.</summary>
+    [Benchmark]
+    public void PlayingFrame() => Frame();
+
+    /// <summary>Thirty frames with a right answer in the first, per frame; the level is rewound so that it never ends.</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerAnswer)]
+    public void FramesWithAnAnswer()
+    {
+        game.CheckAnswer(game.questionWordPairCorrectAnswer!.TrueQuestion ? 0 : 1);
+        foreach (var pair in game.wordGameController!.GetWords)
+        {
+            pair.GotRight = false;
+        }
+
+        for (var i = 0; i < FramesPerAnswer; i++)
+        {
+            Frame();
+        }
+    }
+
+    private void Frame()
+    {
+        host.Step();
+        game.setSliderValue(5);
+    }
+
+    private sealed class QuietSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+        }
+    }
+}
