@@ -49,10 +49,25 @@ public sealed class WindowSmokeTests(XDisplayFixture display)
             Assert.True(picture.DistinctColours >= 64, $"Only {picture.DistinctColours} colours: the window looks blank.");
             Assert.True(picture.AverageBrightness > 0.1f, $"Average brightness {picture.AverageBrightness:F3}: the picture is nearly black.");
             AssertLetterboxing(picture);
+            if (frames / 60f > 4.2f)
+            {
+                AssertSplashGone(picture);
+            }
         }
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The splash has left 4 s after the start: the menu's play button shows where it covered it.</summary>
+    private static void AssertSplashGone(Picture picture)
+    {
+        var viewport = new CanvasViewport(HostOptions.CanvasSize, new Vector2(picture.Width, picture.Height));
+        foreach (var point in new[] { new Vector2(150, 896), new Vector2(560, 948) })
+        {
+            var p = viewport.ToWindow(point);
+            Assert.True(picture.IsNear((int)p.X, (int)p.Y, Scene.Palette.Yes, tolerance: 14), $"The play button's pixel ({(int)p.X}, {(int)p.Y}) is {picture.At((int)p.X, (int)p.Y)}: the splash still covers the menu.");
         }
     }
 
