@@ -62,9 +62,9 @@ public static partial class GameWindow
             Ui.Glyph(cell, "Icon", Left, new Vector2(8, 0), 38, glyph, Palette.Accent);
         }
 
-        var caption = Ui.Caption(cell, "Caption", TopLeft, new Vector2(62, 14), new Vector2(98, 28), captionKey, 20, Palette.OnDark.WithAlpha(0.82f), FontStyle.Bold);
+        var caption = Ui.Caption(cell, "Caption", TopLeft, new Vector2(58, 12), new Vector2(104, 30), captionKey, 22, Palette.OnDark.WithAlpha(0.85f), FontStyle.Bold);
         caption.Align = TextAlign.Left;
-        var label = Ui.Text(Ui.Node(cell, "Value", TopLeft, new Vector2(62, 42), new Vector2(98, 50)), value, 36, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
+        var label = Ui.Text(Ui.Node(cell, "Value", TopLeft, new Vector2(58, 42), new Vector2(104, 52)), value, 38, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
         label.Wrap = false;
         return label;
     }
