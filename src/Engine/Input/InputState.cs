@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Pendlecroft.Engine.Input;
 
@@ -18,11 +19,15 @@ public sealed class InputState
 
     public float WheelDelta { get; private set; }
 
+    /// <summary>The characters typed during this frame, in order (empty when none).</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
     private bool pendingPointerDown;
     private bool pendingPress;
     private bool pendingRelease;
     private float pendingWheel;
     private Vector2 pendingPosition = new(-1, -1);
+    private readonly StringBuilder pendingText = new();
 
     /// <summary>True when the key went down during this frame.</summary>
     public bool WasPressed(Key key) => pressed[(int)key];
@@ -50,6 +55,15 @@ public sealed class InputState
 
     public void QueueWheel(float delta) => pendingWheel += delta;
 
+    /// <summary>Queues one typed character, given as a Unicode code point; other values are ignored.</summary>
+    public void QueueCharacter(int codePoint)
+    {
+        if (codePoint is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+        {
+            pendingText.Append(char.ConvertFromUtf32(codePoint));
+        }
+    }
+
     /// <summary>Makes what was queued since the last frame the input of the new frame.</summary>
     internal void BeginFrame()
     {
@@ -64,6 +78,8 @@ public sealed class InputState
         PointerReleased = pendingRelease;
         PointerDown = pendingPointerDown;
         WheelDelta = pendingWheel;
+        TypedText = pendingText.Length == 0 ? string.Empty : pendingText.ToString();
+        pendingText.Clear();
         pendingPress = false;
         pendingRelease = false;
         pendingWheel = 0;

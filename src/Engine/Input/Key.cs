@@ -17,4 +17,5 @@ public enum Key
     H,
     F11,
     F12,
+    Backspace,
 }

@@ -255,6 +255,17 @@ public sealed class WindowHost : IDisposable
             }
         }
 
+        // Held down, Backspace repeats as it does in any text field.
+        if (Rl.IsKeyPressed(KeyboardKey.Backspace) || Rl.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.QueueKey(Key.Backspace);
+        }
+
+        for (var codePoint = Rl.GetCharPressed(); codePoint != 0; codePoint = Rl.GetCharPressed())
+        {
+            input.QueueCharacter(codePoint);
+        }
+
         if (Rl.IsKeyPressed(KeyboardKey.F11))
         {
             Rl.ToggleBorderlessWindowed();
