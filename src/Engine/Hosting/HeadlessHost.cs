@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 
@@ -12,7 +13,15 @@ namespace Pendlecroft.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(string dataFolder, string? assetsFolder = null, int? seed = null, float frameDuration = 1f / 60f)
+    /// <param name="application">Desktop services to use instead of the real ones, so a test can see what would be opened.</param>
+    /// <param name="textures">A texture loader to use instead of the header-only one.</param>
+    public HeadlessHost(
+        string dataFolder,
+        string? assetsFolder = null,
+        int? seed = null,
+        float frameDuration = 1f / 60f,
+        IApplicationServices? application = null,
+        ITextureLoader? textures = null)
     {
         FrameDuration = frameDuration;
         Clock = new ManualWallClock();
@@ -22,6 +31,8 @@ public sealed class HeadlessHost
             AssetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
             WallClock = Clock,
             Random = seed is { } s ? new SharedRandom(s) : new SharedRandom(),
+            Application = application ?? new DesktopApplicationServices(),
+            Textures = textures ?? new HeaderOnlyTextureLoader(),
         };
         Platform.Current = Platform;
         Scene = new Scene.Scene(Platform, HostOptions.CanvasSize);

@@ -7,6 +7,9 @@ public interface ITextureLoader
 {
     /// <summary>Decodes PNG (or JPEG) bytes; null when they are not a picture.</summary>
     Texture? Decode(byte[] bytes, string? sourcePath = null);
+
+    /// <summary>Frees a texture this loader decoded, once nothing draws it any more.</summary>
+    void Release(Texture texture);
 }
 
 /// <summary>For hosts without a GPU: reads only a PNG's size, so layouts and tests still work.</summary>
@@ -23,5 +26,10 @@ public sealed class HeaderOnlyTextureLoader : ITextureLoader
         var width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
         var height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
         return new Texture(width, height) { SourcePath = sourcePath };
+    }
+
+    /// <summary>Nothing to free: no pixels are kept.</summary>
+    public void Release(Texture texture)
+    {
     }
 }

@@ -55,6 +55,16 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
         return new Texture(texture.Width, texture.Height, new RaylibTexture(texture)) { SourcePath = sourcePath };
     }
 
+    /// <summary>Unloads one of this loader's textures; the texture must not be drawn afterwards.</summary>
+    public void Release(Texture texture)
+    {
+        if (texture.Handle is RaylibTexture gpu && loaded.Remove(gpu.Texture))
+        {
+            Rl.UnloadTexture(gpu.Texture);
+            texture.Handle = null;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var texture in loaded)
