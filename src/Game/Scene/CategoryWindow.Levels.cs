@@ -23,7 +23,7 @@ public static partial class CategoryWindow
         controller.categoryLevelsTitle.Shadow = Palette.CardShadow;
         Ui.Caption(header, "Subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(440, 40), "Menu.ChooseLevel", 28, Palette.OnDark.WithAlpha(0.85f));
 
-        var scroll = Scroller(panel, "Levels", new GridLayout { CellSize = LevelSize, Spacing = new Vector2(20, 24), PaddingTop = 12, PaddingBottom = 60 });
+        var scroll = Ui.Scroller(panel, "Levels", new GridLayout { CellSize = LevelSize, Spacing = new Vector2(20, 24), PaddingTop = 12, PaddingBottom = 60 });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         levels.wrapper = scroll.Content;
         levels.levelTemplate = LevelTemplate();

@@ -21,7 +21,7 @@ public static partial class CategoryWindow
         controller.specificCategoryTitle = title.AddComponent(new RichLabel { FontSize = 42, Color = Palette.Ink, Font = FontStyle.Bold, ShrinkToFit = true });
         Ui.IconButton(card, "Close", new Vector2(1, 0), new Vector2(-20, 20), 76, Palette.No, "xf00d").AddAction(controller.HideAllWords);
 
-        var scroll = Scroller(card, "Words", new VerticalLayout { Spacing = 14, PaddingTop = 6, PaddingBottom = 24, PaddingSide = 8, FitHeight = true });
+        var scroll = Ui.Scroller(card, "Words", new VerticalLayout { Spacing = 14, PaddingTop = 6, PaddingBottom = 24, PaddingSide = 8, FitHeight = true });
         scroll.Rect.Fill(20, 120, 20, 20);
         controller.allWordsView = view;
         controller.categoryWordsWrapper = scroll.Content;

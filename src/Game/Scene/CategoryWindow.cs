@@ -52,21 +52,9 @@ public static partial class CategoryWindow
     {
         var title = HeaderTitle(Header(window, controller.ShowMain), "Menu.ChooseCategory", 0, 46);
         Ui.Localized(title, "Menu.ChooseCategory").Shadow = Palette.CardShadow;
-        var scroll = Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 200 });
+        var scroll = Ui.Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 200 });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         controller.categoryWrapper = scroll.Content;
-        return scroll;
-    }
-
-    /// <summary>A scroll view filling its parent, whose content is laid out by <paramref name="layout"/>.</summary>
-    private static ScrollView Scroller(GameObject parent, string contentName, Component layout)
-    {
-        var viewport = Ui.Fill(parent, "Scroll");
-        var scroll = viewport.AddComponent(new ScrollView());
-        var content = viewport.AddChild(contentName);
-        content.Rect.StretchX(0, 0, 0);
-        content.AddComponent(layout);
-        scroll.Content = content;
         return scroll;
     }
 

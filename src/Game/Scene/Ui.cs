@@ -157,4 +157,19 @@ public static class Ui
         panel.GameObject.Opacity = 0;
         return panel;
     }
+
+    /// <summary>
+    /// A scroll view filling <paramref name="parent"/>, whose content is laid out by
+    /// <paramref name="layout"/> and is exactly as wide as the view.
+    /// </summary>
+    public static ScrollView Scroller(GameObject parent, string contentName, Component layout)
+    {
+        var viewport = Fill(parent, "Scroll");
+        var scroll = viewport.AddComponent(new ScrollView());
+        var content = viewport.AddChild(contentName);
+        content.Rect.StretchX(0, 0, 0);
+        content.AddComponent(layout);
+        scroll.Content = content;
+        return scroll;
+    }
 }
