@@ -305,6 +305,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         ShowGauiOnEnable();
         HideOnEnable();
         setMaxSliderValue(maxProgressValue);
+        ScreenShotHelper.Captured += AttachScreenShot;
     }
 
     protected override void OnStarted() => SetAllWindows(false, false, true, false, false);
@@ -351,7 +352,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             }
         }
 
-        if (Platform.Input.WasPressed(Key.Escape))
+        if (Platform.Input.WasPressed(Key.Escape) && !CloseSideScreen())
         {
             if (inMenu)
             {

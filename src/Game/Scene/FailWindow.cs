@@ -47,11 +47,12 @@ public static class FailWindow
         game.gameOverCategoryText = Ui.Text(Ui.Node(share, "gameOverCategoryText", Left, new Vector2(144, -24), new Vector2(260, 50)), string.Empty, 34, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
         var hint = Ui.Caption(share, "Hint", Left, new Vector2(144, 26), new Vector2(260, 40), "Menu.ShareHint", 24, Palette.OnDark.WithAlpha(0.85f));
         hint.Align = TextAlign.Left;
-        Ui.LocalButton(share, "ShareButton", Right, new Vector2(-24, 0), new Vector2(200, 90), Palette.Card, "Menu.Share", 32, Palette.Ink);
+        Ui.LocalButton(share, "ShareButton", Right, new Vector2(-24, 0), new Vector2(200, 90), Palette.Card, "Menu.Share", 32, Palette.Ink).AddAction(game.ShareScreenShot);
 
         Ui.LocalButton(window, "Categories", Top, new Vector2(0, 1000), new Vector2(460, 104), Palette.Yes, "Menu.Categories", 40).AddAction(game.ShowCategories);
         Ui.LocalButton(window, "MainMenu", Top, new Vector2(0, 1120), new Vector2(460, 88), Palette.Card, "Menu.MainMenu", 34, Palette.Ink).AddAction(game.gotoMenu);
         game.debugMsg = Ui.Text(Ui.Node(window, "debugMsg", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(600, 30)), string.Empty, 18, Palette.OnDark.WithAlpha(0.5f));
+        SideScreens.BuildShareMessage(window, game);
         game.failWindow = window;
         return window;
     }

@@ -38,10 +38,11 @@ public static class MenuWindow
         quickSound.AddAction(sound.switchSound);
         sound.soundIcon = quickSound.GameObject.Require("Icon").RequireComponent<TextUnicode>();
 
-        var settingsPanel = SideScreens.BuildSettings(menu, sound);
-        var creditsPanel = SideScreens.BuildCredits(menu);
-        settings.AddAction(() => settingsPanel.MoveIn());
-        credits.AddAction(() => creditsPanel.MoveIn());
+        SideScreens.BuildLeaderboardControls(menu, game);
+        SideScreens.BuildSettings(menu, game, sound);
+        SideScreens.BuildCredits(menu, game);
+        settings.AddAction(game.ShowSettings);
+        credits.AddAction(game.ShowCredits);
         game.termsOfService = SideScreens.BuildTerms(menu, game);
         game.menuWindow = menu;
         return menu;

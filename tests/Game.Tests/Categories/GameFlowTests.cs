@@ -21,6 +21,8 @@ public sealed partial class GameFlowTests
         PressAndWait(screen, "menuWindow/StartButton");
         PressAndWait(screen, "menuWindow/termsOfService/Card/Accept");
         PressAndWait(screen, "menuWindow/StartButton");
+        PressAndWait(screen, "onBoarding/Card/Next");
+        PressAndWait(screen, "onBoarding/Card/Next");
         PressAndWait(screen, "onBoarding/Card/GotIt");
         Assert.True(screen.Window.ActiveInHierarchy);
         Assert.True(SaveUtility.IsOnboardingDone());

@@ -142,6 +142,8 @@ public sealed class NavigationTests
                 first.Press("menuWindow/StartButton");
                 Assert.True(first.Shows("onBoarding"));
                 Assert.False(first.Shows("categoryWindow"));
+                first.Press("onBoarding/Card/Next");
+                first.Press("onBoarding/Card/Next");
                 first.Press("onBoarding/Card/GotIt");
                 Assert.True(first.Shows("categoryWindow"));
                 Assert.False(first.Shows("onBoarding"));

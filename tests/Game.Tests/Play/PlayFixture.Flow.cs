@@ -22,6 +22,8 @@ internal sealed partial class PlayFixture
         Seconds(0.4f);
         Press("menuWindow/StartButton");
         Host.Step();
+        Press("onBoarding/Card/Next");
+        Press("onBoarding/Card/Next");
         Press("onBoarding/Card/GotIt");
         Seconds(0.6f);
     }
