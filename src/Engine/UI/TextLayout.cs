@@ -83,8 +83,10 @@ public sealed class TextLayout
             lineFirstRun = runs.Count;
         }
 
-        foreach (var span in spans)
+        // Indexed: a foreach over the interface would allocate an enumerator on every layout.
+        for (var s = 0; s < spans.Count; s++)
         {
+            var span = spans[s];
             var spanSize = size * span.SizeFactor;
             var spanLineHeight = measurer.LineHeight(spanSize) * lineSpacing;
             var position = span.Start;

@@ -43,6 +43,9 @@ public sealed partial class GameController
     {
         var captured = ScreenShotHelper.GetShareImagePath.Length > 0;
         var shared = ScreenShotHelper.ShareTakeScreenShot();
+
+        // The capture stays hidden until shared; then its thumbnail shows what went out.
+        shareImageSnapShot.SetActive(shared);
         var key = shared ? "Menu.Shared" : captured ? "Menu.ShareFailed" : "Menu.NoScreenshot";
         shareMessage.Show(Platform.Localization.Get(key));
     }

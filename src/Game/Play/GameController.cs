@@ -308,7 +308,13 @@ public sealed partial class GameController : SingletonComponent<GameController>
         ScreenShotHelper.Captured += AttachScreenShot;
     }
 
-    protected override void OnStarted() => SetAllWindows(false, false, true, false, false);
+    protected override void OnStarted()
+    {
+        SetAllWindows(false, false, true, false, false);
+
+        // The power-up counters show behind the first game summary: give them the stored counts.
+        LoadPowerUps();
+    }
 
     protected override void OnFrame()
     {

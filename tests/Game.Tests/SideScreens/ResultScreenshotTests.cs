@@ -89,6 +89,7 @@ public sealed class ResultScreenshotTests : IDisposable
 
         Assert.Empty(game.Opener.Launched);
         Assert.Null(game.Opener.LastClipboardText);
+        Assert.False(game.Shows("failWindow/Share/shareImageSnapShot"));
         Assert.True(game.Shows("failWindow/shareMessage"));
         Assert.Equal("Henüz paylaşılacak bir şey yok", game.TextAt("failWindow/shareMessage/Msg"));
 
@@ -102,9 +103,11 @@ public sealed class ResultScreenshotTests : IDisposable
     {
         game.OpenSummary();
         game.GiveUpAGame();
+        Assert.False(game.Shows("failWindow/Share/shareImageSnapShot"));
 
         game.Press(ShareButton);
 
+        Assert.True(game.Shows("failWindow/Share/shareImageSnapShot"));
         Assert.Equal([ScreenshotPath], game.Opener.Launched);
         Assert.Equal(ScreenshotPath, game.Opener.LastClipboardText);
         Assert.Equal("Ekran görüntüsü kaydedildi, yolu kopyalandı", game.TextAt("failWindow/shareMessage/Msg"));
