@@ -148,47 +148,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
     }
 
     /// <summary>Holds every voice where it is (the window is minimised or in the background).</summary>
-    public void Pause()
+    public void Pause() => SetPaused(true);
+
+    public void Resume() => SetPaused(false);
+
+    private void SetPaused(bool pause)
     {
-        if (paused || disposed)
+        if (paused == pause || disposed)
         {
             return;
         }
 
-        paused = true;
+        paused = pause;
         foreach (var clip in clips)
         {
             foreach (var voice in clip.Voices)
             {
-                if (voice.Playing)
+                if (!voice.Playing)
+                {
+                    continue;
+                }
+
+                if (pause)
                 {
                     Rl.PauseSound(voice.Sound);
                 }
-            }
-
-            foreach (var stream in clip.Streams)
-            {
-                if (stream.Id != 0)
-                {
-                    Rl.PauseMusicStream(stream.Music);
-                }
-            }
-        }
-    }
-
-    public void Resume()
-    {
-        if (!paused || disposed)
-        {
-            return;
-        }
-
-        paused = false;
-        foreach (var clip in clips)
-        {
-            foreach (var voice in clip.Voices)
-            {
-                if (voice.Playing)
+                else
                 {
                     Rl.ResumeSound(voice.Sound);
                 }
@@ -196,7 +181,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
             foreach (var stream in clip.Streams)
             {
-                if (stream.Id != 0)
+                if (stream.Id == 0)
+                {
+                    continue;
+                }
+
+                if (pause)
+                {
+                    Rl.PauseMusicStream(stream.Music);
+                }
+                else
                 {
                     Rl.ResumeMusicStream(stream.Music);
                 }
