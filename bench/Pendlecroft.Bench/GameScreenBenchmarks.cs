@@ -26,7 +26,7 @@ public class GameScreenBenchmarks
     public void SetUp()
     {
         sink = Log.Sink;
-        Log.Sink = new QuietSink();
+        Log.Sink = new QuietLog();
         var data = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", "game-screen");
         if (Directory.Exists(data))
         {
@@ -93,12 +93,5 @@ public class GameScreenBenchmarks
     {
         host.Step();
         game.setSliderValue(5);
-    }
-
-    private sealed class QuietSink : ILogSink
-    {
-        public void Write(LogLevel level, string message)
-        {
-        }
     }
 }
