@@ -44,8 +44,8 @@ public sealed partial class GameController
         var captured = ScreenShotHelper.GetShareImagePath.Length > 0;
         var shared = ScreenShotHelper.ShareTakeScreenShot();
 
-        // The capture stays hidden until shared; then its thumbnail shows what went out.
-        shareImageSnapShot.SetActive(shared);
+        // The capture stays hidden until the player asks to share it; then its thumbnail shows it.
+        shareImageSnapShot.SetActive(captured);
         var key = shared ? "Menu.Shared" : captured ? "Menu.ShareFailed" : "Menu.NoScreenshot";
         shareMessage.Show(Platform.Localization.Get(key));
     }
