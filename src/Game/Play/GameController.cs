@@ -458,37 +458,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
         Platform.Localization.SetLanguage("Turkish");
     }
 
-    private void scaleSpkasgScreenLogo()
-    {
-        TweenHelper.Scale(splashScreenLogo, 1.5f, 1.5f, splashScreenDurationFadeIn, -1);
-        StartSequence(LoadGameAfterSplashScreenWithDelay());
-    }
-
-    private IEnumerator LoadGameAfterSplashScreenWithDelay()
-    {
-        yield return Wait.Seconds(2.5f);
-        LoadGameAfterSplashScreen();
-    }
-
-    private void LoadGameAfterSplashScreen()
-    {
-        TweenHelper.FadeImage(splashScreen, 1, 0, splashScreenDurationFadeOut, HideSplashScreen);
-        TweenHelper.FadeImage(splashScreenLogo, 1, 0, splashScreenDurationFadeOut, null);
-        TweenHelper.FadeImage(splashScreenText, 1, 0, splashScreenDurationFadeOut, null);
-    }
-
-    private void HideSplashScreen()
-    {
-        splashScreen.SetActive(false);
-        logo.MoveIn(true);
-        title.MoveIn(true);
-        startButton.MoveIn(true);
-        if (CategoryController.Exists())
-        {
-            CategoryController.Instance!.ShowHideOnboarding(false);
-        }
-    }
-
     /// <summary>"mm:ss" of the playing time, one string per second of the hour, made once.</summary>
     private static class ElapsedTimeText
     {
