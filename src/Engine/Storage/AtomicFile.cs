@@ -21,6 +21,19 @@ public static class AtomicFile
         File.Move(temporary, path, overwrite: true);
     }
 
+    /// <summary>The whole file, or null when it (or its folder) does not exist.</summary>
+    public static byte[]? TryReadAllBytes(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Moves a file that could not be read out of the way under a new name, so nothing is lost
     /// and the caller can go on as for a missing file. Returns the new path.

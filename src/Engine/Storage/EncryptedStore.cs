@@ -117,12 +117,7 @@ public sealed class EncryptedStore
     /// <summary>The store's members in file order; empty when there is no usable file.</summary>
     private OrderedDictionary<string, JsonElement> Load()
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (AtomicFile.TryReadAllBytes(FilePath) is not { } bytes)
         {
             return [];
         }

@@ -27,14 +27,14 @@ public sealed class PreferenceStore
 
     private static Dictionary<string, int> Read(string path, DateTime utcNow)
     {
-        if (!File.Exists(path))
+        if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
         {
             return new Dictionary<string, int>(StringComparer.Ordinal);
         }
 
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
             return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
         }
         catch (JsonException exception)

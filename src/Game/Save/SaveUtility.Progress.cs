@@ -42,12 +42,7 @@ public static partial class SaveUtility
     /// </summary>
     public static LevelCategory? GetLevelCategory(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
         {
             return null;
         }

@@ -1,3 +1,4 @@
+using Pendlecroft.Engine.Storage;
 using System.Text.Json;
 using Pendlecroft.Engine.Diagnostics;
 
@@ -35,12 +36,7 @@ internal static class StoreSettings
 
     private static string? ReadFromSettingsFile(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
         {
             return null;
         }
