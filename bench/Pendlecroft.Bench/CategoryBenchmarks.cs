@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Pendlecroft.Category;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Save;
-using Pendlecroft.Scene;
 
 namespace Pendlecroft.Bench;
 
@@ -14,7 +13,7 @@ namespace Pendlecroft.Bench;
 [MedianColumn]
 public class CategoryBenchmarks
 {
-    private string folder = "";
+    private BenchScene scene = null!;
     private HeadlessHost host = null!;
     private CategoryController screen = null!;
     private CategoryVariables largest = null!;
@@ -22,16 +21,15 @@ public class CategoryBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        folder = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(folder, seed: 1);
-        foreach (var info in CategoryCatalogue.Create())
+        scene = new BenchScene("categories", () =>
         {
-            SaveUtility.SaveBestScore(info.category, 1234);
-            SaveUtility.SaveLevelProgress(new LevelCategory(info.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3] });
-        }
-
-        MainScene.Build(host.Scene);
+            foreach (var info in CategoryCatalogue.Create())
+            {
+                SaveUtility.SaveBestScore(info.category, 1234);
+                SaveUtility.SaveLevelProgress(new LevelCategory(info.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3] });
+            }
+        });
+        host = scene.Host;
         host.StepSeconds(4.5f);
         GameController.Instance!.GoToCategories();
         host.Step();
@@ -44,7 +42,7 @@ public class CategoryBenchmarks
     }
 
     [GlobalCleanup]
-    public void CleanUp() => Directory.Delete(folder, recursive: true);
+    public void CleanUp() => scene.Dispose();
 
     [Benchmark]
     public void BuildCategoryGrid()

@@ -1,10 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Pendlecroft.Category;
-using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
-using Pendlecroft.Scene;
 
 namespace Pendlecroft.Bench;
 
@@ -18,24 +16,15 @@ namespace Pendlecroft.Bench;
 public class GameScreenBenchmarks
 {
     private const int FramesPerAnswer = 30;
+    private BenchScene scene = null!;
     private HeadlessHost host = null!;
     private GameController game = null!;
-    private ILogSink sink = null!;
 
     [GlobalSetup]
     public void SetUp()
     {
-        sink = Log.Sink;
-        Log.Sink = new QuietLog();
-        var data = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", "game-screen");
-        if (Directory.Exists(data))
-        {
-            Directory.Delete(data, recursive: true);
-        }
-
-        Directory.CreateDirectory(data);
-        host = new HeadlessHost(data, seed: 1);
-        MainScene.Build(host.Scene);
+        scene = new BenchScene("game-screen");
+        host = scene.Host;
         host.StepSeconds(4.5f);
         game = GameController.Instance!;
         SaveUtility.SetAcceptTerms(true);
@@ -62,12 +51,7 @@ public class GameScreenBenchmarks
     }
 
     [GlobalCleanup]
-    public void CleanUp()
-    {
-        host.Scene.Root.Destroy();
-        host.Step();
-        Log.Sink = sink;
-    }
+    public void CleanUp() => scene.Dispose();
 
     /// <summary>One frame with the question on screen; the bar is kept full so that it never runs out.</summary>
     [Benchmark]

@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Pendlecroft.Engine.Diagnostics;
-using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Scene;
 
 namespace Pendlecroft.Bench;
 
@@ -13,34 +10,18 @@ namespace Pendlecroft.Bench;
 [MedianColumn]
 public class MenuFrameBenchmarks
 {
-    private HeadlessHost host = null!;
-    private ILogSink sink = null!;
+    private BenchScene scene = null!;
 
     [GlobalSetup]
     public void SetUp()
     {
-        sink = Log.Sink;
-        Log.Sink = new QuietLog();
-        var data = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", "menu");
-        if (Directory.Exists(data))
-        {
-            Directory.Delete(data, recursive: true);
-        }
-
-        Directory.CreateDirectory(data);
-        host = new HeadlessHost(data, seed: 1);
-        MainScene.Build(host.Scene);
-        host.StepSeconds(6f);
+        scene = new BenchScene("menu");
+        scene.Host.StepSeconds(6f);
     }
 
     [GlobalCleanup]
-    public void CleanUp()
-    {
-        host.Scene.Root.Destroy();
-        host.Step();
-        Log.Sink = sink;
-    }
+    public void CleanUp() => scene.Dispose();
 
     [Benchmark]
-    public void MenuFrame() => host.Step();
+    public void MenuFrame() => scene.Host.Step();
 }

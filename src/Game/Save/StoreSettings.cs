@@ -1,6 +1,6 @@
-using Pendlecroft.Engine.Storage;
 using System.Text.Json;
 using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Storage;
 
 namespace Pendlecroft.Save;
 
