@@ -12,12 +12,21 @@ namespace Pendlecroft.Engine.UI;
 /// </summary>
 public sealed class ScrollView : Component, IClipChildren, IPointerTarget, IDragTarget
 {
+    private GameObject? content;
     private float offset;
     private float velocity;
     private bool dragging;
     private Vector2? lastReported;
 
-    public GameObject? Content { get; set; }
+    public GameObject? Content
+    {
+        get => content;
+        set
+        {
+            content = value;
+            Apply();
+        }
+    }
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep { get; set; } = 90;
@@ -135,9 +144,11 @@ public sealed class ScrollView : Component, IClipChildren, IPointerTarget, IDrag
             return;
         }
 
+        // The content spans the viewport's width exactly and hangs from its top.
         Content.Rect.AnchorMin = new Vector2(0, 0);
         Content.Rect.AnchorMax = new Vector2(1, 0);
         Content.Rect.Pivot = new Vector2(0.5f, 0);
+        Content.Rect.Size = Content.Rect.Size with { X = 0 };
         Content.Rect.Position = new Vector2(0, -offset);
     }
 }

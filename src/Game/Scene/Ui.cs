@@ -167,7 +167,6 @@ public static class Ui
         var viewport = Fill(parent, "Scroll");
         var scroll = viewport.AddComponent(new ScrollView());
         var content = viewport.AddChild(contentName);
-        content.Rect.StretchX(0, 0, 0);
         content.AddComponent(layout);
         scroll.Content = content;
         return scroll;

@@ -96,4 +96,19 @@ public sealed class LayoutTests
         harness.Frame();
         Assert.Equal(new RectF(0, 200, 400, 100), content.Require("Row9").Rect.WorldRect);
     }
+
+    [Fact]
+    public void A_scroll_views_content_spans_exactly_the_viewports_width_whatever_size_it_was_given()
+    {
+        var viewport = harness.Add("Viewport");
+        viewport.Rect.At(Vector2.Zero, Vector2.Zero, new Vector2(400, 300));
+        var view = viewport.AddComponent<ScrollView>();
+        var content = harness.Add("Content", viewport);
+        content.Rect.Size = new Vector2(100, 600);
+        view.Content = content;
+
+        harness.Frames(2);
+
+        Assert.Equal(new RectF(0, 0, 400, 600), content.Rect.WorldRect);
+    }
 }
