@@ -1,6 +1,6 @@
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Bench;
 

@@ -3,10 +3,10 @@ using BenchmarkDotNet.Attributes;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
-using EngineScene = Pendlecroft.Engine.Scene.Scene;
+using EngineScene = Pendlecroft.Engine.SceneGraph.Scene;
 
 namespace Pendlecroft.Bench;
 

@@ -129,7 +129,7 @@ internal sealed class Canvas
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255, MidpointRounding.ToEven), 0, 255);
 
-    private float Coverage(Shape shape, int x, int y)
+    private static float Coverage(Shape shape, int x, int y)
     {
         float d = shape(new Vector2(x + 0.5f, y + 0.5f));
         if (d >= 1)

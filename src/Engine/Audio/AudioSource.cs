@@ -1,4 +1,4 @@
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Engine.Audio;
 
@@ -73,7 +73,7 @@ public sealed class AudioSource : Component
         var backend = Platform.Audio.Backend;
         foreach (var (shot, _) in oneShots)
         {
-            backend.Stop(shot);
+            backend.StopVoice(shot);
         }
 
         oneShots.Clear();
@@ -85,7 +85,7 @@ public sealed class AudioSource : Component
     {
         if (clipPlaying)
         {
-            Platform.Audio.Backend.Stop(voice);
+            Platform.Audio.Backend.StopVoice(voice);
         }
 
         clipPlaying = false;

@@ -7,9 +7,9 @@ public interface IAudioBackend : IDisposable
     (object? Handle, float Length) Load(string path);
 
     /// <summary>Starts a voice of the clip and returns its id.</summary>
-    int Play(object? handle, bool loop);
+    int Play(object? handle, bool looping);
 
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     void SetMasterVolume(float volume);
 
@@ -26,9 +26,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
 
-    public int Play(object? handle, bool loop) => ++nextVoice;
+    public int Play(object? handle, bool looping) => ++nextVoice;
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
@@ -35,7 +36,7 @@ public sealed class HeadlessHost
             Textures = textures ?? new HeaderOnlyTextureLoader(),
         };
         Platform.Current = Platform;
-        Scene = new Scene.Scene(Platform, HostOptions.CanvasSize);
+        Scene = new Scene(Platform, HostOptions.CanvasSize);
     }
 
     public float FrameDuration { get; set; }
@@ -44,7 +45,7 @@ public sealed class HeadlessHost
 
     public Platform Platform { get; }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public RecordingRenderer Renderer { get; } = new();
 
@@ -79,11 +80,11 @@ public sealed class HeadlessHost
         var target = Scene.Root.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
         var button = target.GetComponent<Button>() ?? throw new InvalidOperationException($"'{path}' has no button.");
         var point = target.Rect.WorldRect.Center;
-        var hit = Scene.Pointer.TargetAt(point);
+        var hit = Scene.Pointers.TargetAt(point);
         if (hit != button)
         {
             // Name what lies on top even when it only blocks (a pop-up's shade).
-            var cover = hit ?? Scene.Pointer.TopmostComponentAt(point);
+            var cover = hit ?? Scene.Pointers.TopmostComponentAt(point);
             throw new InvalidOperationException($"Tapping '{path}' at {point} would hit '{cover?.GameObject.Path ?? "nothing"}'.");
         }
 

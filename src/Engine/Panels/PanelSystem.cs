@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.Tweening;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Tweening;
 
 namespace Pendlecroft.Engine.Panels;

@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Input;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Engine.Rendering;
 

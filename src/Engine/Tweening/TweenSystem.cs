@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Tweening;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Engine.UI;
 
@@ -84,7 +84,7 @@ public sealed class Button : Component, IPointerTarget
 
         image.StateTint = !Interactable ? DisabledTint
             : pressedInside ? PressedTint
-            : Scene.Pointer.Hovered == this ? HoverTint
+            : Scene.Pointers.Hovered == this ? HoverTint
             : Color.White;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Engine.UI;
 

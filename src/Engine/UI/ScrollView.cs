@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Engine.UI;
 

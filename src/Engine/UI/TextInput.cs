@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Pendlecroft.Engine.Input;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Engine.UI;
 
@@ -117,7 +117,7 @@ public sealed class TextInput : Component, IPointerTarget
         }
 
         var input = Platform.Input;
-        if (input.PointerPressed && Scene.Pointer.TargetAt(input.PointerPosition) != this)
+        if (input.PointerPressed && Scene.Pointers.TargetAt(input.PointerPosition) != this)
         {
             Submit();
             return;

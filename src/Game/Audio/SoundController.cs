@@ -1,6 +1,6 @@
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
 /// <summary>

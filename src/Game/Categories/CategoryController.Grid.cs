@@ -3,7 +3,7 @@ using Pendlecroft.Category;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pendlecroft.Category;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
 public sealed partial class CategoryController

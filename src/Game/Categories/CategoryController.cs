@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Category;
 using Pendlecroft.Engine.Panels;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pendlecroft.Engine;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
 

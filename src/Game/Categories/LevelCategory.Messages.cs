@@ -3,7 +3,7 @@ using System.Globalization;
 using Pendlecroft.Category;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Effects;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft;
 

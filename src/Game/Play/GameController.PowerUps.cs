@@ -3,7 +3,7 @@ using System.Globalization;
 using Pendlecroft;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Panels;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.GameService;
@@ -135,7 +135,7 @@ public sealed partial class GameController
     /// <summary>Shows the marker of the current wrong-answer count.</summary>
     public void LivesLeftShow()
     {
-        var marker = Bank.wrongCount switch
+        var marker = WordGame.wrongCount switch
         {
             1 => usedLife1,
             2 => usedLife2,
@@ -175,7 +175,7 @@ public sealed partial class GameController
             StartSequence(ScreenShotHelper.TakeScreenShot(shareImageSnapShot, true));
         }
 
-        var bank = Bank;
+        var bank = WordGame;
         var words = bank.GetNumberOfQuestionsCompleted();
         ResultScoreValue.Text = Joined("Menu.YourScore", score);
         ResultWordCountValue.Text = Joined("Menu.CorrectAnswer", words);

@@ -5,7 +5,7 @@ using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
 
@@ -44,7 +44,7 @@ public sealed partial class GameController
     {
         StartCountDownTimer();
         questionWordPairCorrectAnswer = null;
-        var candidates = Bank.Generate(currentLevel, out var asked);
+        var candidates = WordGame.Generate(currentLevel, out var asked);
         questionWordPairCorrectAnswer = asked;
         var copy = new List<object>(candidates);
         tempAnswers = GetCorrectAnswer(asked, candidates, tempAnswers, expression);
@@ -68,7 +68,7 @@ public sealed partial class GameController
         answers[1].Text = "HAYIR";
         expression.Text = asked.GetYesNoQuestion(copy);
         ResetCircularProgressBar();
-        wordsLeft.Text = string.Create(CultureInfo.InvariantCulture, $"{Bank.GetNumberOfQuestionsCompleted()}/{Bank.totalCategoryWords}");
+        wordsLeft.Text = string.Create(CultureInfo.InvariantCulture, $"{WordGame.GetNumberOfQuestionsCompleted()}/{WordGame.totalCategoryWords}");
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ public sealed partial class GameController
     public void CheckAnswer(int answerID)
     {
         var dt = Time.TimeAsDouble - lastTime;
-        var correct = YesNoGame ? Asked.CorrectAnswerGiven(answerID) : answerID == trueID;
+        var correct = YesNoGame ? AskedPair.CorrectAnswerGiven(answerID) : answerID == trueID;
         EndFreezeTime2(false, false);
         _gameIsInPlay = true;
         if (correct && dt > 0.2)
@@ -125,13 +125,13 @@ public sealed partial class GameController
 
     public void gotRight(int answerID)
     {
-        var bank = Bank;
+        var bank = WordGame;
         Sound.playOneShotRightAnswer();
         bank.AddToRightWrongList(true);
         wordProgressBar.SetValue(bank.NumberOfQuestionsCompleted(), bank.totalCategoryWords, true);
         DoRightWrongColorAnimation(answerID);
         increaseSliderValue(0.17f + ((currentLevel - 1) * -0.007f));
-        score += Asked.getPoints(getSliderValue());
+        score += AskedPair.getPoints(getSliderValue());
         scoreValue.Text = score.ToString(CultureInfo.InvariantCulture);
         if (score >= ScoreLevelThreshold(currentLevel))
         {
@@ -167,7 +167,7 @@ public sealed partial class GameController
 
     public void gotWrong(int answerID)
     {
-        var bank = Bank;
+        var bank = WordGame;
         bank.IncrementWrongCount();
         LivesLeftShow();
         bank.AddToRightWrongList(false);
@@ -198,7 +198,7 @@ public sealed partial class GameController
             return;
         }
 
-        var color = Asked.CorrectAnswerGiven(answerID) ? Color.Green : Color.Red;
+        var color = AskedPair.CorrectAnswerGiven(answerID) ? Color.Green : Color.Red;
         TweenHelper.ChangeColor(overlay, color, color, 0.25f, DoRightWrongColorAnimationComplete);
     }
 
@@ -244,9 +244,9 @@ public sealed partial class GameController
     }
 
     public void ResetCircularProgressBar() =>
-        circularProgressBar.SetValue(Bank.GetNumberOfQuestionsCompleted(), Bank.totalCategoryWords, true);
+        circularProgressBar.SetValue(WordGame.GetNumberOfQuestionsCompleted(), WordGame.totalCategoryWords, true);
 
-    private WordPair Asked =>
+    private WordPair AskedPair =>
         questionWordPairCorrectAnswer ?? throw new InvalidOperationException("No question is on screen.");
 
     private static string Text(object candidate) => Convert.ToString(candidate, CultureInfo.InvariantCulture) ?? string.Empty;

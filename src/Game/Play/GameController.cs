@@ -7,7 +7,7 @@ using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Panels;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
@@ -129,7 +129,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     private static LevelCategory LevelRecord =>
         Levels.GetLevelCategory ?? throw new InvalidOperationException("No level has been picked yet.");
 
-    private WordGameController Bank =>
+    private WordGameController WordGame =>
         wordGameController ?? throw new InvalidOperationException("No game has been started yet.");
 
     /// <summary>Switches the four windows and the try-again pop-up together.</summary>
@@ -256,7 +256,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             _gameIsInPlay = true;
             setSliderValue(maxProgressValue);
             PopulateHeartPopup();
-            Bank.ContinueGame();
+            WordGame.ContinueGame();
             StartCountDownTimer();
         }
         else

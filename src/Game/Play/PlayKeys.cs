@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Input;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
 /// <summary>
@@ -53,7 +53,7 @@ public sealed class PlayKeys : Component
 
     private bool TryPress(Button button)
     {
-        if (!button.IsActiveAndEnabled || Scene.Pointer.TargetAt(button.Rect.WorldRect.Center) != button)
+        if (!button.IsActiveAndEnabled || Scene.Pointers.TargetAt(button.Rect.WorldRect.Center) != button)
         {
             return false;
         }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft;

@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Panels;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Animation;
 

@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
 /// <summary>Endless horizontal scrolling of a raw image by shifting its texture window.</summary>

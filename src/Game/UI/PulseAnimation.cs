@@ -1,6 +1,6 @@
 using System.Collections;
 using Pendlecroft.Engine.Effects;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Diagnostics;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 /// <summary>
 /// Base of the scene components of which one live object is expected per type; the one object

@@ -1,4 +1,4 @@
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
 /// <summary>A short message that shows for a moment, then fades and hides; it takes no taps.</summary>

@@ -30,4 +30,4 @@ public enum LoopType
 }
 
 /// <summary>Called at the end of each run with the tweened object and the bundled objects.</summary>
-public delegate void OnTweenFinished(Engine.Scene.GameObject tweenedObject, object[] bundleObjects);
+public delegate void OnTweenFinished(Engine.SceneGraph.GameObject tweenedObject, object[] bundleObjects);

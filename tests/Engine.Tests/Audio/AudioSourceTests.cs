@@ -137,13 +137,13 @@ public sealed class AudioSourceTests : IDisposable
 
         public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
 
-        public int Play(object? handle, bool loop)
+        public int Play(object? handle, bool looping)
         {
             Started.Add(Started.Count + 1);
             return Started.Count;
         }
 
-        public void Stop(int voice) => Stopped.Add(voice);
+        public void StopVoice(int voice) => Stopped.Add(voice);
 
         public void SetMasterVolume(float volume)
         {

@@ -1,4 +1,4 @@
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Tests.Support;
 
 namespace Pendlecroft.Engine.Tests.Hooks;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Pendlecroft.Engine.Hosting.Raylib;
+using Pendlecroft.Engine.Raylib;
 
 namespace Pendlecroft.Engine.Tests.Hosting;
 

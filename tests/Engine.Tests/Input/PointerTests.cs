@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Tests.Support;
 using Pendlecroft.Engine.UI;
 

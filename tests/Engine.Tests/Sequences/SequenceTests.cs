@@ -1,6 +1,6 @@
 using System.Collections;
 using Pendlecroft.Engine.Diagnostics;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Tests.Support;
 using Pendlecroft.Engine.Timing;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Tests.Support;
@@ -17,12 +17,12 @@ internal sealed class SceneHarness
             WallClock = new ManualWallClock(),
             Audio = audio ?? new AudioSystem(new SilentAudioBackend()),
         };
-        Scene = new Scene.Scene(Platform, new Vector2(720, 1280));
+        Scene = new Scene(Platform, new Vector2(720, 1280));
     }
 
     public Platform Platform { get; }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public GameObject Root => Scene.Root;
 

@@ -2,9 +2,9 @@ using Pendlecroft.Category;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.Categories;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pendlecroft.Category;
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Effects;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
 using static Pendlecroft.Game.Tests.Categories.CategoryScreenFixture;

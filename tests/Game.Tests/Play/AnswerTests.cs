@@ -3,7 +3,7 @@ using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.UI;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 using Budget = Pendlecroft.CountDownController.CountDownController;
 
 namespace Pendlecroft.Game.Tests.Play;

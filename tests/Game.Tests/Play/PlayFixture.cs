@@ -4,9 +4,9 @@ using System.Text.RegularExpressions;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.Play;
 
@@ -57,11 +57,18 @@ internal sealed partial class PlayFixture : IDisposable
 
     public CapturingLogSink Logs { get; } = new();
 
-    public GameController Game => GameController.Instance ?? throw new InvalidOperationException("No game controller.");
+    public GameController Game => OfThisScene(GameController.Instance, "game controller");
 
-    public SoundController Sound => SoundController.sound ?? throw new InvalidOperationException("No sound controller.");
+    public SoundController Sound => OfThisScene(SoundController.sound, "sound controller");
 
     public GameObject Canvas => Host.Scene.Root;
+
+    /// <summary>The controller in the static slot, as long as it belongs to this fixture's scene.</summary>
+    private T OfThisScene<T>(T? controller, string what)
+        where T : Component =>
+        controller is not null && controller.GameObject.Scene == Host.Scene
+            ? controller
+            : throw new InvalidOperationException($"No {what} in this fixture's scene.");
 
     /// <summary>The texts drawn in the last frame.</summary>
     public List<string> Drawn => [.. Host.Renderer.Texts()];
@@ -87,7 +94,7 @@ internal sealed partial class PlayFixture : IDisposable
     {
         var button = target.RequireComponent<Button>();
         var point = target.Rect.WorldRect.Center;
-        var hit = Host.Scene.Pointer.TargetAt(point);
+        var hit = Host.Scene.Pointers.TargetAt(point);
         Assert.True(hit == button, $"Tapping '{target.Path}' would hit '{hit?.GameObject.Path ?? "nothing"}'.");
         Host.Tap(point);
     }

@@ -41,5 +41,5 @@ public sealed class SplashTests
         Assert.Contains("OYNA", play.Drawn);
     }
 
-    private static float Alpha(Engine.Scene.GameObject gameObject) => gameObject.RequireComponent<Image>().Color.A;
+    private static float Alpha(Engine.SceneGraph.GameObject gameObject) => gameObject.RequireComponent<Image>().Color.A;
 }

@@ -1,7 +1,7 @@
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.GameService;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.Services;
 

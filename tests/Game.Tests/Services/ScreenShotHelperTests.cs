@@ -1,5 +1,5 @@
 using Pendlecroft.Engine;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;

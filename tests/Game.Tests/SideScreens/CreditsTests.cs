@@ -1,7 +1,7 @@
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.UI;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.SideScreens;
 

@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Diagnostics;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.SideScreens;
 

@@ -1,6 +1,6 @@
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Save;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.SideScreens;
 

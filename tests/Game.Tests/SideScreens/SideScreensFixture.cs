@@ -4,11 +4,11 @@ using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Rendering;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.SideScreens;
 

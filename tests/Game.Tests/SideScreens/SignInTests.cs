@@ -17,7 +17,7 @@ public sealed class SignInTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private AudioSource Loop => SoundController.sound!.GameObject.GetComponents<AudioSource>()[1];
+    private static AudioSource Loop => SoundController.sound!.GameObject.GetComponents<AudioSource>()[1];
 
     [Theory]
     [InlineData(true)]

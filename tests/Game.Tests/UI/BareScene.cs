@@ -1,5 +1,5 @@
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Engine.Scene;
+using Pendlecroft.Engine.SceneGraph;
 
 namespace Pendlecroft.Game.Tests.UI;
 

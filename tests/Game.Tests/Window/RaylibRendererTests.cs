@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pendlecroft.Engine.Hosting.Raylib;
+using Pendlecroft.Engine.Raylib;
 using Pendlecroft.Engine.Rendering;
 
 namespace Pendlecroft.Game.Tests.Window;

@@ -5,7 +5,7 @@ using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Game.Tests.Play;
 using Pendlecroft.Save;
-using Pendlecroft.Scene;
+using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.Window;
 
@@ -39,7 +39,7 @@ public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixtur
             store.SetBool("onboardingDone", true);
 
             game = Launch(name, folder);
-            var input = new X(xdotool!, name, Run(xdotool!, name, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0]);
+            var input = new WindowInput(xdotool!, name, Run(xdotool!, name, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0]);
             Pause(5.5);
             input.Click(play);
             Pause(1);
@@ -136,7 +136,7 @@ public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixtur
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Pendlecroft.dll"), "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}" })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "kelime-avi.dll"), "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}" })
         {
             start.ArgumentList.Add(argument);
         }
@@ -194,7 +194,7 @@ public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixtur
             .Select(folder => Path.Combine(folder, program)).FirstOrDefault(File.Exists);
 
     /// <summary>Input for one window: presses and releases apart, as a hand would, so each lands in a frame of its own.</summary>
-    private sealed class X(string xdotool, string displayName, string window)
+    private sealed class WindowInput(string xdotool, string displayName, string window)
     {
         private const float Scale = Width / 720f;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Engine.Hosting.Raylib;
+using Pendlecroft.Engine.Raylib;
 
 namespace Pendlecroft.Game.Tests.Window;
 
@@ -67,7 +67,7 @@ public sealed class WindowSmokeTests(XDisplayFixture display)
         foreach (var point in new[] { new Vector2(150, 896), new Vector2(560, 948) })
         {
             var p = viewport.ToWindow(point);
-            Assert.True(picture.IsNear((int)p.X, (int)p.Y, Scene.Palette.Yes, tolerance: 14), $"The play button's pixel ({(int)p.X}, {(int)p.Y}) is {picture.At((int)p.X, (int)p.Y)}: the splash still covers the menu.");
+            Assert.True(picture.IsNear((int)p.X, (int)p.Y, Screens.Palette.Yes, tolerance: 14), $"The play button's pixel ({(int)p.X}, {(int)p.Y}) is {picture.At((int)p.X, (int)p.Y)}: the splash still covers the menu.");
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class WindowSmokeTests(XDisplayFixture display)
 
     private static (int ExitCode, string Output) RunGame(string displayName, string workingFolder, params string[] arguments)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Pendlecroft.dll");
+        var game = Path.Combine(AppContext.BaseDirectory, "kelime-avi.dll");
         Assert.True(File.Exists(game), $"The game is not built next to the tests ({game}).");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {

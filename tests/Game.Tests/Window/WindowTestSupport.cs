@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Pendlecroft.Engine.Hosting;
-using Pendlecroft.Engine.Hosting.Raylib;
+using Pendlecroft.Engine.Raylib;
 using Raylib_cs;
 
 namespace Pendlecroft.Game.Tests.Window;

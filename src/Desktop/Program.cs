@@ -1,0 +1,44 @@
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Hosting;
+using Pendlecroft.Engine.Raylib;
+using Pendlecroft.Engine.Storage;
+using Pendlecroft.Screens;
+
+var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.");
+if (options is null)
+{
+    // Help was printed (exit 0), or the arguments were wrong (exit 1).
+    return args.Any(a => a is "--help" or "-h" or "-?") ? 0 : 1;
+}
+
+var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
+if (options.Headless)
+{
+    var headless = new HeadlessHost(dataFolder);
+    MainScene.Build(headless.Scene);
+    headless.Step(options.Frames ?? 600);
+    if (options.CapturePath is { } path)
+    {
+        headless.Platform.Capture.CapturePng(path);
+    }
+
+    return 0;
+}
+
+WindowHost host;
+try
+{
+    host = new WindowHost(options, dataFolder);
+}
+catch (InvalidOperationException exception)
+{
+    Log.Error($"{exception.Message} Run with --headless to play without a window.");
+    return 1;
+}
+
+using (host)
+{
+    host.Run(MainScene.Build);
+}
+
+return 0;

@@ -1,0 +1,149 @@
+using Rl = Raylib_cs.Raylib;
+
+namespace Pendlecroft.Engine.Raylib;
+
+/// <summary>
+/// One typeface: the codepoints it can show and their advances in units of the font size. Every
+/// atlas of the face holds the same glyphs, addressed by the same index.
+/// </summary>
+internal sealed class FontFace
+{
+    /// <summary>The text repertoire: Latin with the Turkish letters, punctuation and arrows.</summary>
+    public static readonly (int First, int Last)[] TextRanges =
+    [
+        (0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F), (0x2010, 0x205E), (0x20AC, 0x20AC), (0x20BA, 0x20BA), (0x2190, 0x21FF),
+    ];
+
+    public static readonly (int First, int Last)[] IconRanges = [(0x20, 0x20), (0xF000, 0xF2E0)];
+
+    private readonly Dictionary<int, int> indexOf;
+    private readonly int fallback;
+    private readonly int space;
+
+    private FontFace(string name, byte[]? fileData, int[] codepoints, float[] advances)
+    {
+        Name = name;
+        FileData = fileData;
+        Codepoints = codepoints;
+        Advances = advances;
+        indexOf = new Dictionary<int, int>(codepoints.Length);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            indexOf[codepoints[i]] = i;
+        }
+
+        fallback = indexOf.GetValueOrDefault('?', -1);
+        space = indexOf.GetValueOrDefault(' ', -1);
+    }
+
+    public string Name { get; }
+
+    /// <summary>The font file; null for raylib's built-in font.</summary>
+    public byte[]? FileData { get; }
+
+    public bool IsBuiltIn => FileData is null;
+
+    /// <summary>Glyph index to codepoint, in the order the atlases are built.</summary>
+    public int[] Codepoints { get; }
+
+    /// <summary>Glyph index to advance, in units of the font size.</summary>
+    public float[] Advances { get; }
+
+    /// <summary>A face of a font file, with the codepoints of <paramref name="ranges"/> that the font has.</summary>
+    public static FontFace? FromFile(string name, byte[] data, (int First, int Last)[] ranges)
+    {
+        var metrics = TrueTypeMetrics.TryRead(data);
+        if (metrics is null)
+        {
+            return null;
+        }
+
+        var codepoints = new List<int>();
+        foreach (var (first, last) in ranges)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                if (metrics.Contains(c))
+                {
+                    codepoints.Add(c);
+                }
+            }
+        }
+
+        if (codepoints.Count == 0)
+        {
+            return null;
+        }
+
+        var advances = new float[codepoints.Count];
+        for (var i = 0; i < advances.Length; i++)
+        {
+            advances[i] = metrics.Advance(codepoints[i]);
+        }
+
+        return new FontFace(name, data, [.. codepoints], advances);
+    }
+
+    /// <summary>Raylib's small built-in font; needs the window. Advances include its one-pixel spacing.</summary>
+    public static unsafe FontFace BuiltIn()
+    {
+        var font = Rl.GetFontDefault();
+        var count = font.GlyphCount;
+        var codepoints = new int[count];
+        var advances = new float[count];
+        var baseSize = Math.Max(1, font.BaseSize);
+        for (var i = 0; i < count; i++)
+        {
+            var glyph = font.Glyphs[i];
+            codepoints[i] = glyph.Value;
+            var advance = glyph.AdvanceX == 0 ? font.Recs[i].Width : glyph.AdvanceX;
+            advances[i] = (advance + 1) / baseSize;
+        }
+
+        return new FontFace("built-in", null, codepoints, advances);
+    }
+
+    /// <summary>
+    /// The glyph index of the character at <paramref name="position"/> (moving past it, surrogate
+    /// pairs included); -1 for characters that take no room (control characters).
+    /// </summary>
+    public int Next(string text, ref int position, int end)
+    {
+        int codepoint = text[position];
+        if (char.IsHighSurrogate(text[position]) && position + 1 < end && char.IsLowSurrogate(text[position + 1]))
+        {
+            codepoint = char.ConvertToUtf32(text[position], text[position + 1]);
+            position += 2;
+        }
+        else
+        {
+            position++;
+        }
+
+        if (codepoint < 0x20)
+        {
+            return codepoint == '\t' ? space : -1;
+        }
+
+        return indexOf.TryGetValue(codepoint, out var index) ? index : fallback;
+    }
+
+    public static bool IsBlank(int codepoint) => codepoint is ' ' or 0xA0 or '\t' or (>= 0x2000 and <= 0x200B) or 0x202F or 0x205F;
+
+    /// <summary>The width of a run in units of the font size.</summary>
+    public float Measure(string text, int start, int length)
+    {
+        var width = 0f;
+        var end = Math.Min(text.Length, start + length);
+        for (var i = Math.Max(0, start); i < end;)
+        {
+            var index = Next(text, ref i, end);
+            if (index >= 0)
+            {
+                width += Advances[index];
+            }
+        }
+
+        return width;
+    }
+}

@@ -1,0 +1,61 @@
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Rendering;
+
+namespace Pendlecroft.Engine.Raylib;
+
+/// <summary>
+/// Measures text exactly as <see cref="RaylibRenderer"/> draws it: both add up the font's own
+/// advances, so widths in canvas units are the same at every window size and atlas size.
+/// Needs the window (for the built-in fallback font and, later, the atlases).
+/// </summary>
+public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
+{
+    /// <summary>A line is this many font sizes high; glyphs sit in its middle.</summary>
+    public const float LineHeightFactor = 1.2f;
+
+    private readonly FontFace[] faces;
+
+    public RaylibTextMeasurer(string fontsFolder)
+    {
+        faces = new FontFace[Enum.GetValues<FontStyle>().Length];
+        FontFace? builtIn = null;
+        foreach (var style in Enum.GetValues<FontStyle>())
+        {
+            var (file, ranges) = style switch
+            {
+                FontStyle.Bold => ("UI-Bold.ttf", FontFace.TextRanges),
+                FontStyle.Icons => ("Icons.ttf", FontFace.IconRanges),
+                _ => ("UI-Regular.ttf", FontFace.TextRanges),
+            };
+            var path = Path.Combine(fontsFolder, file);
+            FontFace? face = null;
+            if (File.Exists(path))
+            {
+                face = FontFace.FromFile(file, File.ReadAllBytes(path), ranges);
+                if (face is null)
+                {
+                    Log.Warning($"Font '{path}' is not a readable TrueType font; using the built-in font for {style} text.");
+                }
+            }
+            else
+            {
+                Log.Warning($"Font '{path}' is missing; using the built-in font for {style} text.");
+            }
+
+            faces[(int)style] = face ?? (builtIn ??= FontFace.BuiltIn());
+        }
+
+        Atlases = new FontAtlasCache(faces);
+    }
+
+    internal FontAtlasCache Atlases { get; }
+
+    internal FontFace Face(FontStyle style) => faces[(int)style];
+
+    public float Measure(string text, int start, int length, FontStyle font, float size) =>
+        length <= 0 ? 0 : size * Face(font).Measure(text, start, length);
+
+    public float LineHeight(float size) => size * LineHeightFactor;
+
+    public void Dispose() => Atlases.Dispose();
+}

@@ -1,0 +1,73 @@
+using Pendlecroft.Category;
+using Pendlecroft.Engine;
+using Pendlecroft.Engine.Audio;
+using Pendlecroft.Engine.SceneGraph;
+
+namespace Pendlecroft.Screens;
+
+/// <summary>
+/// Builds the game's one scene in code, every window active: the controllers are created at load
+/// and the game controller's first start then shows the menu alone.
+/// </summary>
+public static class MainScene
+{
+    public static void Build(Scene scene)
+    {
+        var canvas = scene.Root;
+
+        // First in the tree: its creation loads the texts the other objects show.
+        var controller = canvas.AddChild(new GameObject("GameController", isUiElement: false));
+        controller.AddComponent(new AudioSource { Clip = Clip("tick") });
+        var game = controller.AddComponent(new GameController
+        {
+            wordsPerLevel = 10,
+            maxAllowedWrongsPerLevel = 3,
+            includeAllWords = true,
+            YesNoGame = true,
+            IsWordGameMode = true,
+            categoryInfos = CategoryCatalogue.Create(),
+        });
+        var sound = BuildSound(canvas);
+
+        Backdrop.Build(canvas);
+        MenuWindow.Build(canvas, game, sound);
+        game.categoryWindow = CategoryWindow.Build(canvas);
+        var keys = GameWindow.Build(canvas, game);
+        FailWindow.Build(canvas, game);
+        TryAgainPopup.Build(canvas, game);
+        LeaderboardWindow.Build(canvas);
+        SideScreens.BuildOnboarding(canvas, game);
+        SplashWindow.Build(canvas, game);
+        controller.AddComponent(keys);
+    }
+
+    /// <summary>The sound object: the effects source first, the loop source second.</summary>
+    private static SoundController BuildSound(GameObject canvas)
+    {
+        var node = canvas.AddChild(new GameObject("SoundController", isUiElement: false));
+        node.AddComponent(new AudioSource());
+        node.AddComponent(new AudioSource());
+        var soundOn = Platform.Current.LoadTexture("Images/soundOn.png");
+        var soundOff = Platform.Current.LoadTexture("Images/soundOff.png");
+        return node.AddComponent(new SoundController
+        {
+            wrong = Clip("wrong"),
+            levelUp = Clip("levelUp"),
+            bestScore = Clip("bestScore"),
+            gameover = Clip("gameover"),
+            allWordsCompleted = Clip("allWordsCompleted"),
+            freeezeTime = Clip("freeezeTime"),
+            healthBoost = Clip("healthBoost"),
+            rightAnswer = Clip("rightAnswer"),
+            gameLoop = Clip("gameLoop"),
+            questionsGameLoop = Clip("questionsGameLoop"),
+            failGameLoop = Clip("failGameLoop"),
+            moveIn = Clip("moveIn"),
+            coins = Clip("coins"),
+            soundOn = soundOn is null ? null : Engine.Rendering.Sprite.Whole(soundOn),
+            soundOff = soundOff is null ? null : Engine.Rendering.Sprite.Whole(soundOff),
+        });
+    }
+
+    private static AudioClip Clip(string name) => Platform.Current.LoadClip("Sounds/" + name + ".wav");
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Pendlecroft.Engine;
+using Pendlecroft.Engine.Panels;
+using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.Engine.UI;
+
+using static Pendlecroft.Screens.Anchor;
+
+namespace Pendlecroft.Screens;
+
+public static partial class SideScreens
+{
+    /// <summary>The licence of the two fonts we ship, and the licence of our sounds.</summary>
+    private static readonly string[] FontLicenceFiles = ["Fonts/UI-LICENSE.txt", "Fonts/Icons-LICENSE.txt"];
+    private static readonly string[] SoundLicenceFiles = ["Sounds/LICENSE.txt"];
+
+    /// <summary>
+    /// The credits panel, a child "Credits" of the menu: who made what, then the font licence or
+    /// the sound licence, read from the shipped files, in a scrolling box; under the sound
+    /// licence, the button that opens its full legal text.
+    /// </summary>
+    public static void BuildCredits(GameObject menu, GameController game)
+    {
+        var (_, card) = Dialog(menu, "Credits", new Vector2(640, 1140), "Menu.Credits", game.HideCredits);
+        var body = Widgets.Caption(card, "Body", Top, new Vector2(0, 116), new Vector2(570, 128), "Menu.CreditsBody", 24, Palette.InkSoft);
+        body.Wrap = true;
+        body.VerticalAlign = VerticalAlign.Top;
+        body.LineSpacing = 1.15f;
+
+        var box = Widgets.Node(card, "Licences", Top, new Vector2(0, 354), new Vector2(580, 756));
+        Widgets.Box(box, Palette.SoftCard, 26);
+        var content = Widgets.Scroller(box, "Content", new VerticalLayout { Spacing = 24, PaddingTop = 22, PaddingBottom = 26, PaddingSide = 22, FitHeight = true }).Content!;
+        game.contentFontLicense = LicenceLabel(content, "contentFontLicense", FontLicenceFiles);
+        game.contentSoundLicense = LicenceLabel(content, "contentSoundLicense", SoundLicenceFiles);
+        game.contentSoundLicense.SetActive(false);
+
+        LicenceTab(card, "FontLicenseTab", -143, "Menu.FontLicense", game.ShowFontLicens, game.contentFontLicense);
+        LicenceTab(card, "SoundLicenseTab", 143, "Menu.SoundLicense", game.ShowSoundLicens, game.contentSoundLicense);
+
+        // Under the sound licence's text, scrolling with it.
+        var link = Widgets.LocalButton(content, "fullLicenseSoundLink", TopLeft, Vector2.Zero, new Vector2(480, 96), Palette.BackgroundTop, "Menu.FullLicense", 32);
+        link.GameObject.Require("Text").Rect.Fill(70, 8, 24, 8);
+        Widgets.Glyph(link.GameObject, "Icon", Left, new Vector2(30, 0), 32, "xf08e", Palette.OnDark);
+        link.AddAction(game.ShowFullSoundLicense);
+        game.fullLicenseSoundLink = link.GameObject;
+        link.GameObject.SetActive(false);
+    }
+
+    /// <summary>One licence text as tall as it needs; a missing file says so instead.</summary>
+    private static GameObject LicenceLabel(GameObject content, string name, string[] files)
+    {
+        var node = content.AddChild(name);
+        var text = LicenceText.Read(Platform.Current.AssetsFolder, files);
+        var label = Widgets.Text(node, text ?? "Menu.LicenseMissing", 21, Palette.Ink, FontStyle.Regular, TextAlign.Left);
+        label.VerticalAlign = VerticalAlign.Top;
+        label.ShrinkToFit = false;
+        label.LineSpacing = 1.08f;
+        if (text is null)
+        {
+            Widgets.Localized(label, "Menu.LicenseMissing");
+        }
+
+        node.AddComponent(new FitHeightToText { Label = label });
+        return node;
+    }
+
+    /// <summary>The tab that shows one licence; it stands out while its licence shows.</summary>
+    private static void LicenceTab(GameObject card, string name, float x, string key, Action show, GameObject licence)
+    {
+        var tab = Widgets.LocalButton(card, name, Top, new Vector2(x, 256), new Vector2(276, 80), Palette.SoftCard, key, 28, Palette.Ink);
+        tab.AddAction(show);
+        tab.GameObject.AddComponent(new ChoiceHighlight
+        {
+            IsChosen = () => licence.ActiveSelf,
+            Body = tab.GameObject.RequireComponent<Image>(),
+            Text = tab.GameObject.Require("Text").RequireComponent<Label>(),
+        });
+    }
+}
