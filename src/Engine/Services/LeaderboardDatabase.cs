@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
 
@@ -13,12 +12,6 @@ namespace Pendlecroft.Engine.Services;
 internal sealed class LeaderboardDatabase
 {
     public const string FileName = "leaderboards.db";
-
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    // A journal left beside a database belongs to that file only: replayed into a new one it would corrupt it.
-    private static readonly string[] Companions = ["-journal", "-wal", "-shm"];
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS reports (
@@ -38,31 +31,16 @@ internal sealed class LeaderboardDatabase
     private const string TopOfAll = Columns + Ranking;
     private const string TopOfBoard = Columns + "WHERE board = $board " + Ranking;
 
-    private readonly string folder;
-    private readonly IWallClock clock;
-    private readonly string connectionString;
-    private bool checkedFile;
+    private readonly EmbeddedDatabase database;
 
-    public LeaderboardDatabase(string folder, IWallClock clock)
-    {
-        this.folder = folder;
-        this.clock = clock;
-        Path = System.IO.Path.Combine(folder, FileName);
+    // Files made before the schema had a version are at version 0; the first script accepts them as they are.
+    public LeaderboardDatabase(string folder, IWallClock clock) =>
+        database = new EmbeddedDatabase(System.IO.Path.Combine(folder, FileName), "Leaderboards", clock, [Schema]);
 
-        // No pooling: a closed connection must really let go of the file, or setting it aside fails.
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString();
-    }
-
-    public string Path { get; }
+    public string Path => database.Path;
 
     /// <summary>Opens (or creates) and checks the file; false when no usable database can be had.</summary>
-    public bool Open() => Use(static _ => true, false, "opening");
+    public bool Open() => database.Open();
 
     public bool Insert(string board, string player, long score, DateTime utc) => Use(
         connection =>
@@ -126,84 +104,5 @@ internal sealed class LeaderboardDatabase
         false,
         "saving a setting");
 
-    /// <summary>
-    /// Runs <paramref name="work"/> on an open, checked database. Damage found on the way sets
-    /// the file aside and the work is tried once more on a new one; any other failure is logged
-    /// and gives <paramref name="fallback"/>.
-    /// </summary>
-    private T Use<T>(Func<SqliteConnection, T> work, T fallback, string what)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.CreateDirectory(folder);
-                using var connection = new SqliteConnection(connectionString);
-                connection.Open();
-                if (!checkedFile)
-                {
-                    Check(connection);
-                    checkedFile = true;
-                }
-
-                return work(connection);
-            }
-            catch (SqliteException exception) when (attempt == 0 && IsDamage(exception))
-            {
-                if (!SetAside(exception.Message))
-                {
-                    return fallback;
-                }
-            }
-            catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Leaderboards '{Path}': {what} failed ({exception.Message}).");
-                return fallback;
-            }
-        }
-    }
-
-    private static void Check(SqliteConnection connection)
-    {
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check";
-            if (check.ExecuteScalar() is not "ok")
-            {
-                throw new SqliteException("the integrity check failed", SqliteCorrupt);
-            }
-        }
-
-        using var create = connection.CreateCommand();
-        create.CommandText = Schema;
-        create.ExecuteNonQuery();
-    }
-
-    private static bool IsDamage(SqliteException exception) =>
-        exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
-
-    private bool SetAside(string reason)
-    {
-        checkedFile = false;
-        try
-        {
-            var now = clock.UtcNow;
-            var aside = AtomicFile.SetAside(Path, now);
-            foreach (var suffix in Companions)
-            {
-                if (File.Exists(Path + suffix))
-                {
-                    AtomicFile.SetAside(Path + suffix, now);
-                }
-            }
-
-            Log.Warning($"Leaderboards '{Path}' are damaged ({reason}); kept as '{aside}', starting a new one.");
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Leaderboards '{Path}' are damaged ({reason}) and could not be set aside ({exception.Message}).");
-            return false;
-        }
-    }
+    private T Use<T>(Func<SqliteConnection, T> work, T fallback, string what) => database.Use(work, fallback, what);
 }
