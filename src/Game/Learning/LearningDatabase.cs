@@ -1,0 +1,22 @@
+using Pendlecroft.Engine.Storage;
+using Pendlecroft.Engine.Timing;
+
+namespace Pendlecroft.Learning;
+
+/// <summary>
+/// The player's learning data in the data folder ("learning.db"): what the game remembers of the
+/// words and games played, beyond best scores and levels.
+/// </summary>
+public sealed class LearningDatabase
+{
+    public const string FileName = "learning.db";
+
+    // One plain-SQL script per schema version, in order. A script that has shipped never changes:
+    // a later change is a new script at the end.
+    private static readonly string[] Migrations = [];
+
+    public LearningDatabase(string dataFolder, IWallClock clock) =>
+        Database = new EmbeddedDatabase(Path.Combine(dataFolder, FileName), "Learning data", clock, Migrations);
+
+    public EmbeddedDatabase Database { get; }
+}
