@@ -4,6 +4,8 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
@@ -17,9 +19,9 @@ public static partial class CategoryWindow
         card.Rect.Fill(36, 90, 36, 60);
         Widgets.Box(card, Palette.Card, 36, shadow: true);
 
-        var title = Widgets.Node(card, "Title", Top, new Vector2(0, 28), new Vector2(480, 70));
+        var title = Widgets.Node(card, "Title", Top.At(0, 28).Sized(480, 70));
         controller.specificCategoryTitle = title.AddComponent(new RichLabel { FontSize = 42, Color = Palette.Ink, Font = FontStyle.Bold, ShrinkToFit = true });
-        Widgets.IconButton(card, "Close", new Vector2(1, 0), new Vector2(-20, 20), 76, Palette.No, "xf00d").AddAction(controller.HideAllWords);
+        Widgets.IconButton(card, "Close", TopRight.At(-20, 20), new RoundButtonStyle(76, Palette.No, Palette.OnDark), "xf00d").AddAction(controller.HideAllWords);
 
         var scroll = Widgets.Scroller(card, "Words", new VerticalLayout { Spacing = 14, PaddingTop = 6, PaddingBottom = 24, PaddingSide = 8, FitHeight = true });
         scroll.Rect.Fill(20, 120, 20, 20);
@@ -30,7 +32,7 @@ public static partial class CategoryWindow
             item.Rect.Size = new Vector2(560, 150);
             Widgets.Box(item, Palette.BackgroundTop.WithAlpha(0.1f), 24);
             var text = Widgets.Fill(item, "DefinitionItemChild", 10);
-            Widgets.Text(text, string.Empty, 28, Palette.Ink, FontStyle.Bold).ShrinkToFit = true;
+            Widgets.Text(text, string.Empty, TextStyle.Bold(28, Palette.Ink)).ShrinkToFit = true;
         });
         Widgets.Slide(view, SlideFrom.Center);
     }
