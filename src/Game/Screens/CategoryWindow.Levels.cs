@@ -11,6 +11,8 @@ namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly TextStyle SubtitleStyle = TextStyle.Plain(28, Palette.OnDark.WithAlpha(0.85f));
+
     private static readonly Vector2 LevelSize = new(200, 220);
 
     /// <summary>The level map: a panel over the grid with one button per level.</summary>
@@ -23,9 +25,15 @@ public static partial class CategoryWindow
         controller.categoryLevelsTitle = HeaderTitle(header, string.Empty, -18, 46);
         controller.categoryLevelsTitle.ShrinkToFit = true;
         controller.categoryLevelsTitle.Shadow = Palette.CardShadow;
-        Widgets.Caption(header, "Subtitle", Centre.At(0, 36).Sized(440, 40), "Menu.ChooseLevel", TextStyle.Plain(28, Palette.OnDark.WithAlpha(0.85f)));
+        Widgets.Caption(header, "Subtitle", Centre.At(0, 36).Sized(440, 40), "Menu.ChooseLevel", SubtitleStyle);
 
-        var scroll = Widgets.Scroller(panel, "Levels", new GridLayout { CellSize = LevelSize, Spacing = new Vector2(20, 24), PaddingTop = 12, PaddingBottom = 60 });
+        var scroll = Widgets.Scroller(panel, "Levels", new GridLayout
+        {
+            CellSize = LevelSize,
+            Spacing = new Vector2(20, 24),
+            PaddingTop = 12,
+            PaddingBottom = 60,
+        });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         levels.wrapper = scroll.Content;
         levels.levelTemplate = LevelTemplate();

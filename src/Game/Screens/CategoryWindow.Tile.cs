@@ -11,6 +11,9 @@ namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly RoundButtonStyle LeaderboardStyle = new(64, Palette.Accent, Palette.OnDark);
+    private static readonly TextStyle SeeAllStyle = TextStyle.Bold(22, Palette.OnDark);
+
     private static readonly Vector2 TileSize = new(320, 400);
 
     /// <summary>Dim until the category is finished; lighting keeps the colour and raises the alpha.</summary>
@@ -44,13 +47,13 @@ public static partial class CategoryWindow
             var name = Widgets.Node(tile, "CategoryName", Top.At(0, 232).Sized(296, 44));
             Widgets.Text(name, string.Empty, TextStyle.Bold(32, Palette.Ink)).ShrinkToFit = true;
             var wordCount = Widgets.Node(tile, "WordCountWrapper", Top.At(0, 276).Sized(296, 30));
-            Widgets.TextChild(wordCount, "WordCount", string.Empty, TextStyle.Plain(24, Palette.InkSoft));
+            Widgets.TextChild(wordCount, "WordCount", string.Empty, Styles.Note);
             var bestScore = Widgets.Node(tile, "BestScoreWrapper", Top.At(0, 308).Sized(250, 34));
             Widgets.Box(bestScore, Palette.Accent.WithAlpha(0.18f), 17);
             Widgets.TextChild(bestScore, "BestScore", string.Empty, TextStyle.Bold(22, Palette.AccentDark), margin: 4);
 
             SeeAllWords(tile);
-            var leaderboard = Widgets.IconButton(tile, "leaderboard", TopRight.At(-12, 12), new RoundButtonStyle(64, Palette.Accent, Palette.OnDark), "xf091");
+            var leaderboard = Widgets.IconButton(tile, "leaderboard", TopRight.At(-12, 12), LeaderboardStyle, "xf091");
             leaderboard.GameObject.SetActive(false);
         });
     }
@@ -64,7 +67,7 @@ public static partial class CategoryWindow
         var icon = Widgets.Node(wrapper, "Icon", Left.At(16, 0).Sized(30, 30));
         Widgets.Icon(icon, "xf03a", new IconStyle(22, Palette.OnDark));
         var label = Widgets.Node(wrapper, "Label", Left.At(52, 0).Sized(186, 40));
-        Widgets.Localized(Widgets.Text(label, "Menu.SeeAllWords", TextStyle.Bold(22, Palette.OnDark)), "Menu.SeeAllWords").ShrinkToFit = true;
+        Widgets.Localized(Widgets.Text(label, "Menu.SeeAllWords", SeeAllStyle), "Menu.SeeAllWords").ShrinkToFit = true;
 
         // The catalogue position travels with the tile but is not for the player's eyes.
         var index = Widgets.Fill(wrapper, "CategoryIndex");

@@ -10,6 +10,8 @@ namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly RoundButtonStyle CloseStyle = new(76, Palette.No, Palette.OnDark);
+
     /// <summary>The word list view: a dimmed overlay with a card holding the title and the scrolling words.</summary>
     private static void BuildWordList(GameObject window, CategoryController controller)
     {
@@ -20,10 +22,23 @@ public static partial class CategoryWindow
         Widgets.Box(card, Palette.Card, 36, shadow: true);
 
         var title = Widgets.Node(card, "Title", Top.At(0, 28).Sized(480, 70));
-        controller.specificCategoryTitle = title.AddComponent(new RichLabel { FontSize = 42, Color = Palette.Ink, Font = FontStyle.Bold, ShrinkToFit = true });
-        Widgets.IconButton(card, "Close", TopRight.At(-20, 20), new RoundButtonStyle(76, Palette.No, Palette.OnDark), "xf00d").AddAction(controller.HideAllWords);
+        controller.specificCategoryTitle = title.AddComponent(new RichLabel
+        {
+            FontSize = 42,
+            Color = Palette.Ink,
+            Font = FontStyle.Bold,
+            ShrinkToFit = true,
+        });
+        Widgets.IconButton(card, "Close", TopRight.At(-20, 20), CloseStyle, "xf00d").AddAction(controller.HideAllWords);
 
-        var scroll = Widgets.Scroller(card, "Words", new VerticalLayout { Spacing = 14, PaddingTop = 6, PaddingBottom = 24, PaddingSide = 8, FitHeight = true });
+        var scroll = Widgets.Scroller(card, "Words", new VerticalLayout
+        {
+            Spacing = 14,
+            PaddingTop = 6,
+            PaddingBottom = 24,
+            PaddingSide = 8,
+            FitHeight = true,
+        });
         scroll.Rect.Fill(20, 120, 20, 20);
         controller.allWordsView = view;
         controller.categoryWordsWrapper = scroll.Content;

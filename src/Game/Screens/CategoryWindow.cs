@@ -15,6 +15,8 @@ namespace Pendlecroft.Screens;
 /// </summary>
 public static partial class CategoryWindow
 {
+    private static readonly TextStyle ComingSoonStyle = TextStyle.Bold(30, Palette.OnDark).Leftward;
+
     private const float HeaderHeight = 150;
 
     public static GameObject Build(GameObject canvas)
@@ -52,7 +54,13 @@ public static partial class CategoryWindow
     {
         var title = HeaderTitle(Header(window, controller.ShowMain), "Menu.ChooseCategory", 0, 46);
         Widgets.Localized(title, "Menu.ChooseCategory").Shadow = Palette.CardShadow;
-        var scroll = Widgets.Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 200 });
+        var scroll = Widgets.Scroller(window, "Categories", new GridLayout
+        {
+            CellSize = TileSize,
+            Spacing = new Vector2(24, 28),
+            PaddingTop = 12,
+            PaddingBottom = 200,
+        });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         controller.categoryWrapper = scroll.Content;
         return scroll;
@@ -65,7 +73,7 @@ public static partial class CategoryWindow
         var icon = Widgets.Node(toast, "Icon", Left.At(28, 0).Sized(70, 70));
         Widgets.Icon(icon, "xf005", new IconStyle(46, Palette.Accent));
         var message = Widgets.Node(toast, "Msg", Left.At(110, 0).Sized(460, 100));
-        Widgets.Localized(Widgets.Text(message, "Menu.ComingSoon", TextStyle.Bold(30, Palette.OnDark).Leftward), "Menu.ComingSoon").Wrap = true;
+        Widgets.Localized(Widgets.Text(message, "Menu.ComingSoon", ComingSoonStyle), "Menu.ComingSoon").Wrap = true;
         Widgets.Slide(toast, SlideFrom.Bottom, distance: 300);
         toast.SetActive(false);
         return toast;

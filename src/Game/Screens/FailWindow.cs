@@ -10,12 +10,25 @@ namespace Pendlecroft.Screens;
 /// <summary>The results after a game given up: score, right and wrong answers, the best score and the ways on.</summary>
 public static class FailWindow
 {
+    private static readonly TextStyle HeadingStyle = TextStyle.Bold(80, Palette.OnDark);
+    private static readonly TextStyle CategoryStyle = TextStyle.Bold(34, Palette.OnDark).Leftward;
+    private static readonly TextStyle ShareHintStyle = TextStyle.Plain(24, Palette.OnDark.WithAlpha(0.85f));
+    private static readonly ButtonStyle ShareStyle = new(Palette.Card, TextStyle.Bold(32, Palette.Ink));
+    private static readonly TextStyle DebugStyle = TextStyle.Plain(18, Palette.OnDark.WithAlpha(0.5f));
+    private static readonly TextStyle AnswerCountStyle = TextStyle.Bold(34, Palette.Ink).Leftward;
+
     public static GameObject Build(GameObject canvas, GameController game)
     {
         var window = Widgets.Fill(canvas, "failWindow");
-        Widgets.Caption(window, "Heading", Top.At(0, 70).Sized(640, 110), "Menu.GameOver", TextStyle.Bold(80, Palette.OnDark)).Shadow = Palette.CardShadow;
+        Widgets.Caption(window, "Heading", Top.At(0, 70).Sized(640, 110), "Menu.GameOver", HeadingStyle).Shadow = Palette.CardShadow;
         game.gameOverCategoryRichText = Widgets.Node(window, "gameOverCategoryRichText", Top.At(0, 184).Sized(600, 56))
-            .AddComponent(new RichLabel { FontSize = 40, Font = FontStyle.Bold, Color = Palette.OnDark.WithAlpha(0.92f), Shadow = Palette.CardShadow });
+            .AddComponent(new RichLabel
+            {
+                FontSize = 40,
+                Font = FontStyle.Bold,
+                Color = Palette.OnDark.WithAlpha(0.92f),
+                Shadow = Palette.CardShadow,
+            });
 
         var card = Widgets.Node(window, "Results", Top.At(0, 268).Sized(640, 470));
         Widgets.Box(card, Palette.Card, 40, shadow: true);
@@ -44,14 +57,18 @@ public static class FailWindow
         game.shareImageSnapShot = Widgets.Node(share, "shareImageSnapShot", Left.At(24, 0).Sized(96, 150));
         game.shareImageSnapShot.AddComponent(new Image { Color = Palette.Card });
         game.shareImageSnapShot.SetActive(false);
-        game.gameOverCategoryText = Widgets.Text(share, "gameOverCategoryText", Left.At(144, -24).Sized(260, 50), string.Empty, TextStyle.Bold(34, Palette.OnDark).Leftward);
-        var hint = Widgets.Caption(share, "Hint", Left.At(144, 26).Sized(260, 40), "Menu.ShareHint", TextStyle.Plain(24, Palette.OnDark.WithAlpha(0.85f)));
+        game.gameOverCategoryText = Widgets.Text(
+            share, "gameOverCategoryText", Left.At(144, -24).Sized(260, 50), string.Empty, CategoryStyle);
+        var hint = Widgets.Caption(share, "Hint", Left.At(144, 26).Sized(260, 40), "Menu.ShareHint", ShareHintStyle);
         hint.Align = TextAlign.Left;
-        Widgets.LocalButton(share, "ShareButton", Right.At(-24, 0).Sized(200, 90), new ButtonStyle(Palette.Card, TextStyle.Bold(32, Palette.Ink)), "Menu.Share").AddAction(game.ShareScreenShot);
+        Widgets.LocalButton(share, "ShareButton", Right.At(-24, 0).Sized(200, 90), ShareStyle, "Menu.Share")
+            .AddAction(game.ShareScreenShot);
 
-        Widgets.LocalButton(window, "Categories", Top.At(0, 1000).Sized(460, 104), new ButtonStyle(Palette.Yes, TextStyle.Bold(40, Palette.OnDark)), "Menu.Categories").AddAction(game.ShowCategories);
-        Widgets.LocalButton(window, "MainMenu", Top.At(0, 1120).Sized(460, 88), new ButtonStyle(Palette.Card, TextStyle.Bold(34, Palette.Ink)), "Menu.MainMenu").AddAction(game.gotoMenu);
-        game.debugMsg = Widgets.Text(window, "debugMsg", Bottom.At(0, -10).Sized(600, 30), string.Empty, TextStyle.Plain(18, Palette.OnDark.WithAlpha(0.5f)));
+        Widgets.LocalButton(window, "Categories", Top.At(0, 1000).Sized(460, 104), Styles.Go, "Menu.Categories")
+            .AddAction(game.ShowCategories);
+        Widgets.LocalButton(window, "MainMenu", Top.At(0, 1120).Sized(460, 88), Styles.QuietOnBackground, "Menu.MainMenu")
+            .AddAction(game.gotoMenu);
+        game.debugMsg = Widgets.Text(window, "debugMsg", Bottom.At(0, -10).Sized(600, 30), string.Empty, DebugStyle);
         SideScreens.BuildShareMessage(window, game);
         game.failWindow = window;
         return window;
@@ -62,7 +79,7 @@ public static class FailWindow
 
     private static Label AnswerCount(GameObject row, string name, Vector2 position)
     {
-        var label = Widgets.Text(row, name, Left.At(position).Sized(230, 60), string.Empty, TextStyle.Bold(34, Palette.Ink).Leftward);
+        var label = Widgets.Text(row, name, Left.At(position).Sized(230, 60), string.Empty, AnswerCountStyle);
         label.Wrap = false;
         return label;
     }

@@ -11,6 +11,11 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly ButtonStyle ResumeStyle = new(Palette.Card, TextStyle.Bold(32, Palette.FreezeDeep));
+    private static readonly TextStyle NoneLeftTitleStyle = TextStyle.Bold(38, Palette.Accent);
+    private static readonly TextStyle NoneLeftBodyStyle = TextStyle.Plain(27, Palette.OnDark);
+    private static readonly RoundButtonStyle NoneLeftCloseStyle = new(72, Palette.GlassStrong, Palette.OnDark);
+
     private const float FreezeSeconds = 5;
 
     /// <summary>
@@ -31,7 +36,7 @@ public static partial class GameWindow
 
         var title = Widgets.Caption(panel, "Title", TopLeft.At(166, 26).Sized(330, 60), "Menu.Frozen", TextStyle.Bold(40, Palette.OnDark));
         title.Align = TextAlign.Left;
-        var resume = Widgets.LocalButton(panel, "Resume", TopLeft.At(166, 106).Sized(300, 80), new ButtonStyle(Palette.Card, TextStyle.Bold(32, Palette.FreezeDeep)), "Menu.Resume");
+        var resume = Widgets.LocalButton(panel, "Resume", TopLeft.At(166, 106).Sized(300, 80), ResumeStyle, "Menu.Resume");
         resume.AddAction(() => game.EndFreezeTime(false));
 
         var ring = Widgets.Node(panel, "freezeDialogCountDown", Right.At(-22, 0).Sized(124, 124));
@@ -61,12 +66,12 @@ public static partial class GameWindow
         panel.AddComponent(new PointerBlocker());
         Widgets.Box(panel, Palette.Ink.WithAlpha(0.96f), 36, shadow: true);
         Widgets.Glyph(panel, "Icon", Left.At(26, -20), new IconStyle(64, Palette.Accent), "xf119");
-        var title = Widgets.Caption(panel, "Title", TopLeft.At(130, 28).Sized(420, 56), "Menu.NoneLeft", TextStyle.Bold(38, Palette.Accent));
+        var title = Widgets.Caption(panel, "Title", TopLeft.At(130, 28).Sized(420, 56), "Menu.NoneLeft", NoneLeftTitleStyle);
         title.Align = TextAlign.Left;
-        var body = Widgets.Caption(panel, "Body", TopLeft.At(130, 86).Sized(500, 104), "Menu.NoneLeftBody", TextStyle.Plain(27, Palette.OnDark));
+        var body = Widgets.Caption(panel, "Body", TopLeft.At(130, 86).Sized(500, 104), "Menu.NoneLeftBody", NoneLeftBodyStyle);
         body.Align = TextAlign.Left;
         body.VerticalAlign = VerticalAlign.Top;
-        Widgets.IconButton(panel, "Close", TopRight.At(-18, 18), new RoundButtonStyle(72, Palette.GlassStrong, Palette.OnDark), "xf00d").AddAction(game.CloseNoneLeftDialogPanel);
+        Widgets.IconButton(panel, "Close", TopRight.At(-18, 18), NoneLeftCloseStyle, "xf00d").AddAction(game.CloseNoneLeftDialogPanel);
         game.noneLeftDialogPanel = Widgets.Hidden(Widgets.Slide(panel, SlideFrom.Bottom, 480));
     }
 }

@@ -9,18 +9,34 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly RoundButtonStyle HomeStyle = new(84, Palette.Glass, Palette.OnDark);
+    private static readonly IconStyle UsedLifeStyle = new(42, Palette.UsedLife);
+    private static readonly IconStyle LifeStyle = new(42, Palette.Heart);
+    private static readonly TextStyle CounterCaptionStyle = TextStyle.Bold(22, Palette.OnDark.WithAlpha(0.85f));
+
     private const float CounterWidth = 166;
 
     /// <summary>The home button, the category with the level's progress under it, and the lives.</summary>
     private static void BuildTopBar(GameObject window, GameController game)
     {
-        Widgets.IconButton(window, "Home", TopLeft.At(Margin, Margin), new RoundButtonStyle(84, Palette.Glass, Palette.OnDark), "xf015").AddAction(game.gotoMenu);
+        Widgets.IconButton(window, "Home", TopLeft.At(Margin, Margin), HomeStyle, "xf015").AddAction(game.gotoMenu);
 
         var title = Widgets.Node(window, "categoryTitle", Top.At(0, 24).Sized(400, 60));
-        game.categoryTitle = title.AddComponent(new RichLabel { FontSize = 42, Font = FontStyle.Bold, Color = Palette.OnDark, Shadow = Palette.CardShadow });
+        game.categoryTitle = title.AddComponent(new RichLabel
+        {
+            FontSize = 42,
+            Font = FontStyle.Bold,
+            Color = Palette.OnDark,
+            Shadow = Palette.CardShadow,
+        });
 
         var bar = Widgets.Node(window, "wordProgressBar", Top.At(0, 92).Sized(340, 30));
-        game.wordProgressBar = bar.AddComponent(new ProgressBar { TrackColor = Palette.GlassStrong, FillColor = Palette.Accent, CornerRadius = 15 });
+        game.wordProgressBar = bar.AddComponent(new ProgressBar
+        {
+            TrackColor = Palette.GlassStrong,
+            FillColor = Palette.Accent,
+            CornerRadius = 15,
+        });
         var percentage = Widgets.Fill(Widgets.Fill(bar, "BarHolder"), "Percentage");
         Widgets.Text(percentage, "0/0", TextStyle.Bold(21, Palette.Ink));
         game.wordProgressBar.ValueText = percentage.AddComponent(new ProgressValueText());
@@ -30,8 +46,9 @@ public static partial class GameWindow
         for (var i = 1; i <= 3; i++)
         {
             var position = new Vector2((i - 1) * 52, 0);
-            Widgets.Icon(Widgets.Node(lives, "Slot" + i, TopLeft.At(position).Sized(52, 52)), "xf004", new IconStyle(42, Palette.Heart));
-            Widgets.Icon(Widgets.Node(lives, "usedLife" + i, TopLeft.At(position).Sized(52, 52)), "xf004", new IconStyle(42, Palette.UsedLife)).GameObject.SetActive(false);
+            Widgets.Icon(Widgets.Node(lives, "Slot" + i, TopLeft.At(position).Sized(52, 52)), "xf004", LifeStyle);
+            Widgets.Icon(Widgets.Node(lives, "usedLife" + i, TopLeft.At(position).Sized(52, 52)), "xf004", UsedLifeStyle)
+                .GameObject.SetActive(false);
         }
     }
 
@@ -62,7 +79,7 @@ public static partial class GameWindow
             Widgets.Glyph(cell, "Icon", Left.At(8, 0), new IconStyle(38, Palette.Accent), glyph);
         }
 
-        var caption = Widgets.Caption(cell, "Caption", TopLeft.At(58, 12).Sized(104, 30), captionKey, TextStyle.Bold(22, Palette.OnDark.WithAlpha(0.85f)));
+        var caption = Widgets.Caption(cell, "Caption", TopLeft.At(58, 12).Sized(104, 30), captionKey, CounterCaptionStyle);
         caption.Align = TextAlign.Left;
         var label = Widgets.Text(cell, "Value", TopLeft.At(58, 42).Sized(104, 52), value, TextStyle.Bold(38, Palette.OnDark).Leftward);
         label.Wrap = false;
@@ -73,7 +90,14 @@ public static partial class GameWindow
     private static void BuildTimeBar(GameObject window, GameController game)
     {
         var bar = Widgets.Node(window, "slider", TopLeft.At(Margin, 270).Sized(560, 60));
-        game.slider = bar.AddComponent(new Slider { Minimum = 0, TrackColor = Palette.Glass, FillColor = Palette.Yes, CornerRadius = 30, Padding = 7 });
+        game.slider = bar.AddComponent(new Slider
+        {
+            Minimum = 0,
+            TrackColor = Palette.Glass,
+            FillColor = Palette.Yes,
+            CornerRadius = 30,
+            Padding = 7,
+        });
         bar.AddComponent(new TimeBarColour());
 
         var clock = Widgets.Node(window, "Countdown", TopRight.At(-Margin + 4, 254).Sized(92, 92));

@@ -12,12 +12,18 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly ButtonStyle SummaryStartStyle = new(Palette.Yes, TextStyle.Bold(52, Palette.OnDark));
+    private static readonly ButtonStyle SummaryWordsStyle = new(Palette.SoftCard, TextStyle.Bold(30, Palette.Ink));
+    private static readonly TextStyle LevelTitleStyle = TextStyle.Bold(36, Palette.BackgroundBottom);
+    private static readonly ButtonStyle NextLevelStyle = new(Palette.Yes, TextStyle.Bold(42, Palette.OnDark));
+    private static readonly TextStyle ReadyStyle = TextStyle.Bold(110, Palette.OnDark);
+
     /// <summary>The summary before a level: category, level, word count and the start button.</summary>
     private static Button BuildSummary(GameObject window, GameController game, PlayKeys keys)
     {
         var root = Widgets.Fill(window, "gameSummary");
         var card = Widgets.DialogCard(root, new Vector2(600, 800));
-        Widgets.IconButton(card, "Back", TopLeft.At(24, 24), new RoundButtonStyle(80, Palette.SoftCard, Palette.Ink), "xf060").AddAction(game.GoToCategories);
+        Widgets.IconButton(card, "Back", TopLeft.At(24, 24), Styles.RoundOnCard, "xf060").AddAction(game.GoToCategories);
         Badge(card, Top, new Vector2(0, 56), 128, Palette.BackgroundBottom, "xf02d");
 
         game.gameSummaryTitleWrapper = Widgets.Node(card, "gameSummaryTitleWrapper", Top.At(0, 206).Sized(540, 72));
@@ -29,10 +35,10 @@ public static partial class GameWindow
         Widgets.Text(game.gameSummaryWordCountWrapper, string.Empty, TextStyle.Bold(28, Palette.Ink));
 
         Widgets.Caption(card, "Ready", Top.At(0, 440).Sized(540, 56), "Menu.Ready", TextStyle.Bold(38, Palette.Ink));
-        var start = Widgets.LocalButton(card, "Start", Top.At(0, 516).Sized(420, 116), new ButtonStyle(Palette.Yes, TextStyle.Bold(52, Palette.OnDark)), "Menu.Go");
+        var start = Widgets.LocalButton(card, "Start", Top.At(0, 516).Sized(420, 116), SummaryStartStyle, "Menu.Go");
         start.AddAction(game.StartGameFromGameSummary);
         Widgets.KeyHint(card, Top.At(0, 640).Sized(400, 30), "Menu.KeyStart", Palette.InkSoft);
-        Widgets.LocalButton(card, "Words", Top.At(0, 692).Sized(300, 76), new ButtonStyle(Palette.SoftCard, TextStyle.Bold(30, Palette.Ink)), "Menu.Words");
+        Widgets.LocalButton(card, "Words", Top.At(0, 692).Sized(300, 76), SummaryWordsStyle, "Menu.Words");
 
         game.gameSummary = Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
         keys.summaryStart = start;
@@ -44,8 +50,9 @@ public static partial class GameWindow
     {
         var root = Widgets.Fill(window, "levelCompletedMessage");
         MessageCard(root, new Vector2(620, 940), "xf005", "Menu.LevelCompleted");
-        Widgets.TextChild(Widgets.Node(root, "TitleWrapper", Centre.At(0, -258).Sized(560, 56)), "Title", string.Empty, TextStyle.Bold(36, Palette.BackgroundBottom));
-        Widgets.TextChild(Widgets.Node(root, "SubtitleWrapper", Centre.At(0, -206).Sized(560, 44)), "SubTitle", string.Empty, TextStyle.Bold(28, Palette.InkSoft));
+        Widgets.TextChild(Widgets.Node(root, "TitleWrapper", Centre.At(0, -258).Sized(560, 56)), "Title", string.Empty, LevelTitleStyle);
+        Widgets.TextChild(
+            Widgets.Node(root, "SubtitleWrapper", Centre.At(0, -206).Sized(560, 44)), "SubTitle", string.Empty, Styles.CardLabel);
 
         var body = Widgets.Node(root, "Body", Centre.At(0, 20).Sized(560, 380));
         Widgets.Text(body, "Msg", Top.Sized(540, 120), string.Empty, TextStyle.Bold(34, Palette.Ink));
@@ -54,10 +61,11 @@ public static partial class GameWindow
         Prize(prizes, "Energy", 0, Palette.AccentDark, "xf0e7");
         Prize(prizes, "Skip", 180, Palette.Skip, "xf051");
 
-        var next = Widgets.LocalButton(root, "NextLevel", Centre.At(0, 300).Sized(460, 104), new ButtonStyle(Palette.Yes, TextStyle.Bold(42, Palette.OnDark)), "Menu.NextLevel");
+        var next = Widgets.LocalButton(root, "NextLevel", Centre.At(0, 300).Sized(460, 104), NextLevelStyle, "Menu.NextLevel");
         next.AddAction(game.ContinueToNextLevel);
         Widgets.KeyHint(root, Centre.At(0, 370).Sized(400, 30), "Menu.KeyStart", Palette.InkSoft);
-        Widgets.LocalButton(root, "Categories", Centre.At(0, 432).Sized(460, 84), new ButtonStyle(Palette.SoftCard, TextStyle.Bold(32, Palette.Ink)), "Menu.Categories").AddAction(game.GoToCategories);
+        Widgets.LocalButton(root, "Categories", Centre.At(0, 432).Sized(460, 84), Styles.Quiet, "Menu.Categories")
+            .AddAction(game.GoToCategories);
 
         game.levelCompletedMessage = root;
         Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
@@ -81,8 +89,9 @@ public static partial class GameWindow
             Confetti(root, "Confetti3", new Vector2(0, -520), particle),
         ];
 
-        Widgets.LocalButton(root, "Categories", Centre.At(0, 250).Sized(460, 104), new ButtonStyle(Palette.Yes, TextStyle.Bold(40, Palette.OnDark)), "Menu.Categories").AddAction(game.GoToCategories);
-        Widgets.LocalButton(root, "MainMenu", Centre.At(0, 370).Sized(460, 84), new ButtonStyle(Palette.SoftCard, TextStyle.Bold(32, Palette.Ink)), "Menu.MainMenu").AddAction(game.gotoMenu);
+        Widgets.LocalButton(root, "Categories", Centre.At(0, 250).Sized(460, 104), Styles.Go, "Menu.Categories")
+            .AddAction(game.GoToCategories);
+        Widgets.LocalButton(root, "MainMenu", Centre.At(0, 370).Sized(460, 84), Styles.Quiet, "Menu.MainMenu").AddAction(game.gotoMenu);
         game.allLevelsCompletedMessage = root;
         Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
     }
@@ -93,7 +102,7 @@ public static partial class GameWindow
         var root = Widgets.Fill(window, "preGamedMessage");
         var content = Widgets.Fill(root, "Content");
         Widgets.Shield(content, 0.35f);
-        var message = Widgets.Text(content, "Message", Centre.At(0, -40).Sized(660, 200), string.Empty, TextStyle.Bold(110, Palette.OnDark));
+        var message = Widgets.Text(content, "Message", Centre.At(0, -40).Sized(660, 200), string.Empty, ReadyStyle);
         message.Shadow = Palette.CardShadow;
         game.preGamedMessage = root;
         return root.AddComponent(new ReadyCue { Game = game, Content = content, Message = message });
@@ -107,7 +116,7 @@ public static partial class GameWindow
         var top = 20 - (size.Y / 2);
         Badge(root, Centre, new Vector2(0, top), 150, Palette.Accent, glyph);
         // Hung from its top, below the badge, whether it takes one line or two.
-        var heading = Widgets.Caption(root, "Heading", Centre.At(0, top + 140).Sized(560, 112), headingKey, TextStyle.Bold(46, Palette.Ink));
+        var heading = Widgets.Caption(root, "Heading", Centre.At(0, top + 140).Sized(560, 112), headingKey, Styles.DialogTitle);
         heading.Wrap = true;
         heading.VerticalAlign = VerticalAlign.Top;
     }

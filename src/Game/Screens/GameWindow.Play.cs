@@ -10,6 +10,8 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly ButtonStyle PowerUpStyle = new(Palette.Card, TextStyle.Bold(36, Palette.OnDark));
+
     private const float AnswerTop = 830;
     private const float PowerUpTop = 1052;
 
@@ -18,7 +20,7 @@ public static partial class GameWindow
     {
         var card = Widgets.Node(window, "Question", Top.At(0, 362).Sized(664, 440));
         Widgets.Box(card, Palette.Card, 40, shadow: true);
-        Widgets.Caption(card, "Prompt", Top.At(0, 26).Sized(560, 40), "Menu.Question", TextStyle.Bold(28, Palette.InkSoft));
+        Widgets.Caption(card, "Prompt", Top.At(0, 26).Sized(560, 40), "Menu.Question", Styles.CardLabel);
         var expression = Widgets.Fill(card, "expression");
         expression.Rect.Fill(28, 78, 28, 28);
         game.expression = Widgets.Text(expression, string.Empty, TextStyle.Bold(60, Palette.Ink));
@@ -39,7 +41,8 @@ public static partial class GameWindow
         keys.no = no;
     }
 
-    private static (GameObject Wrapper, Button Button, Label Label) AnswerButton(GameObject window, string name, float x, Color color, string glyph, string keyHint)
+    private static (GameObject Wrapper, Button Button, Label Label) AnswerButton(
+        GameObject window, string name, float x, Color color, string glyph, string keyHint)
     {
         var wrapper = Widgets.Node(window, name, Top.At(x, AnswerTop).Sized(310, 184));
         Widgets.Box(wrapper, color, 38, shadow: true);
@@ -61,9 +64,11 @@ public static partial class GameWindow
     /// <summary>Freeze, skip and refill, each with its count and its key.</summary>
     private static void BuildPowerUps(GameObject window, GameController game, PlayKeys keys)
     {
-        (game.freezeButton, game.freezeCount) = PowerUp(window, "freezeButton", -230, "xf2dc", Palette.FreezeDeep, "Menu.Freeze", "Menu.KeyFreeze");
+        (game.freezeButton, game.freezeCount) = PowerUp(
+            window, "freezeButton", -230, "xf2dc", Palette.FreezeDeep, "Menu.Freeze", "Menu.KeyFreeze");
         (game.skipButton, game.skipCount) = PowerUp(window, "skipButton", 0, "xf051", Palette.Skip, "Menu.Skip", "Menu.KeySkip");
-        (game.energyButton, game.fillEnergyCount) = PowerUp(window, "energyButton", 230, "xf0e7", Palette.AccentDark, "Menu.FillEnergy", "Menu.KeyFill");
+        (game.energyButton, game.fillEnergyCount) = PowerUp(
+            window, "energyButton", 230, "xf0e7", Palette.AccentDark, "Menu.FillEnergy", "Menu.KeyFill");
         game.freezeButton.AddAction(game.FreezeTime);
         game.skipButton.AddAction(game.SkipQuestion);
         game.energyButton.AddAction(game.FillEnergy);
@@ -87,9 +92,10 @@ public static partial class GameWindow
         });
     }
 
-    private static (Button Button, Label Count) PowerUp(GameObject window, string name, float x, string glyph, Color color, string nameKey, string keyHint)
+    private static (Button Button, Label Count) PowerUp(
+        GameObject window, string name, float x, string glyph, Color color, string nameKey, string keyHint)
     {
-        var button = Widgets.Button(window, name, Top.At(x, PowerUpTop).Sized(208, 132), new ButtonStyle(Palette.Card, TextStyle.Bold(36, Palette.OnDark)));
+        var button = Widgets.Button(window, name, Top.At(x, PowerUpTop).Sized(208, 132), PowerUpStyle);
         var node = button.GameObject;
         node.AddComponent(new Animator()).AddState("pulse", AnimationClip.Pulse());
         Widgets.Glyph(node, "Icon", Centre.At(0, -18), new IconStyle(48, color), glyph);

@@ -17,6 +17,10 @@ namespace Pendlecroft.Screens;
 /// </summary>
 public static class LeaderboardWindow
 {
+    private static readonly TextStyle EmptyStyle = TextStyle.Plain(34, Palette.InkSoft);
+    private static readonly ButtonStyle CloseStyle = new(Palette.BackgroundBottom, TextStyle.Bold(36, Palette.OnDark));
+    private static readonly TextStyle BoardStyle = TextStyle.Plain(20, Palette.InkSoft).Leftward;
+
     private const float RowWidth = 620;
     private const float RowHeight = 64;
     private const float RowSpacing = 6;
@@ -42,8 +46,8 @@ public static class LeaderboardWindow
 
         var rows = Widgets.Node(card, "Rows", Top.At(0, 232).Sized(RowWidth, RowsHeight));
         rows.AddComponent(new VerticalLayout { Spacing = RowSpacing });
-        var empty = Widgets.Caption(card, "Empty", Top.At(0, 420).Sized(600, 80), "Menu.NoScores", TextStyle.Plain(34, Palette.InkSoft)).GameObject;
-        var close = Widgets.LocalButton(card, "Close", Bottom.At(0, -40).Sized(360, 96), new ButtonStyle(Palette.BackgroundBottom, TextStyle.Bold(36, Palette.OnDark)), "Menu.Close");
+        var empty = Widgets.Caption(card, "Empty", Top.At(0, 420).Sized(600, 80), "Menu.NoScores", EmptyStyle).GameObject;
+        var close = Widgets.LocalButton(card, "Close", Bottom.At(0, -40).Sized(360, 96), CloseStyle, "Menu.Close");
         var view = window.AddComponent(new LeaderboardView { Rows = rows, Empty = empty, BoardLabel = board });
         close.AddAction(view.Close);
         return window;
@@ -65,7 +69,7 @@ public static class LeaderboardWindow
         if (board is not null)
         {
             player.Rect.At(new Vector2(0, 0), new Vector2(Player.X, 4), new Vector2(Player.Width, 34));
-            var name = Widgets.Text(row, "Board", BottomLeft.At(Player.X, -4).Sized(Player.Width, 24), board, TextStyle.Plain(20, Palette.InkSoft).Leftward);
+            var name = Widgets.Text(row, "Board", BottomLeft.At(Player.X, -4).Sized(Player.Width, 24), board, BoardStyle);
             name.ShrinkToFit = true;
         }
 

@@ -11,6 +11,11 @@ namespace Pendlecroft.Screens;
 /// <summary>The main menu: logo, title and play button that move in after the splash, and the side-screen buttons.</summary>
 public static class MenuWindow
 {
+    private static readonly TextStyle TitleStyle = TextStyle.Bold(100, Palette.OnDark);
+    private static readonly TextStyle TaglineStyle = TextStyle.Bold(34, Palette.OnDark.WithAlpha(0.92f));
+    private static readonly ButtonStyle PlayStyle = new(Palette.Yes, TextStyle.Bold(64, Palette.OnDark));
+    private static readonly IconStyle PlayIconStyle = new(56, Palette.OnDark);
+
     public static GameObject Build(GameObject canvas, GameController game, SoundController sound)
     {
         var menu = Widgets.Fill(canvas, "menuWindow");
@@ -20,21 +25,21 @@ public static class MenuWindow
         game.logo = Widgets.Hidden(Widgets.Slide(logo, SlideFrom.Top, 600));
 
         var title = Widgets.Node(menu, "Title", Top.At(0, 540).Sized(660, 220));
-        var name = Widgets.Caption(title, "Name", Top.Sized(660, 130), "Menu.Title", TextStyle.Bold(100, Palette.OnDark));
+        var name = Widgets.Caption(title, "Name", Top.Sized(660, 130), "Menu.Title", TitleStyle);
         name.Shadow = Palette.CardShadow;
-        var tagline = Widgets.Caption(title, "Tagline", Top.At(0, 136).Sized(620, 56), "Menu.Subtitle", TextStyle.Bold(34, Palette.OnDark.WithAlpha(0.92f)));
+        var tagline = Widgets.Caption(title, "Tagline", Top.At(0, 136).Sized(620, 56), "Menu.Subtitle", TaglineStyle);
         tagline.Shadow = Palette.CardShadow;
         game.title = Widgets.Hidden(Widgets.Slide(title, SlideFrom.Left, 800));
 
-        var start = Widgets.LocalButton(menu, "StartButton", Top.At(0, 830).Sized(440, 132), new ButtonStyle(Palette.Yes, TextStyle.Bold(64, Palette.OnDark)), "Menu.Start");
+        var start = Widgets.LocalButton(menu, "StartButton", Top.At(0, 830).Sized(440, 132), PlayStyle, "Menu.Start");
         start.GameObject.Require("Text").Rect.Fill(110, 8, 40, 8);
-        Widgets.Glyph(start.GameObject, "Icon", Left.At(44, 0), new IconStyle(56, Palette.OnDark), "xf04b");
+        Widgets.Glyph(start.GameObject, "Icon", Left.At(44, 0), PlayIconStyle, "xf04b");
         start.AddAction(game.ShowCategories);
         game.startButton = Widgets.Hidden(Widgets.Slide(start.GameObject, SlideFrom.Bottom, 700));
 
-        var settings = Widgets.IconButton(menu, "SettingsButton", Bottom.At(-70, -90), new RoundButtonStyle(104, Palette.Card, Palette.Ink), "xf013");
-        var credits = Widgets.IconButton(menu, "CreditsButton", Bottom.At(70, -90), new RoundButtonStyle(104, Palette.Card, Palette.Ink), "xf129");
-        var quickSound = Widgets.IconButton(menu, "SoundButton", TopRight.At(-28, 28), new RoundButtonStyle(88, Palette.Glass, Palette.OnDark), "xf028");
+        var settings = Widgets.IconButton(menu, "SettingsButton", Bottom.At(-70, -90), Styles.RoundCard, "xf013");
+        var credits = Widgets.IconButton(menu, "CreditsButton", Bottom.At(70, -90), Styles.RoundCard, "xf129");
+        var quickSound = Widgets.IconButton(menu, "SoundButton", TopRight.At(-28, 28), Styles.RoundGlass, "xf028");
         quickSound.AddAction(sound.switchSound);
         sound.soundIcon = quickSound.GameObject.Require("Icon").RequireComponent<TextUnicode>();
 

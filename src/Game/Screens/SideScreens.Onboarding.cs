@@ -9,6 +9,9 @@ namespace Pendlecroft.Screens;
 
 public static partial class SideScreens
 {
+    private static readonly ButtonStyle NextStyle = new(Palette.BackgroundBottom, TextStyle.Bold(44, Palette.OnDark));
+    private static readonly TextStyle ExampleStyle = TextStyle.Bold(42, Palette.Ink);
+
     /// <summary>The picture of each onboarding page, in order.</summary>
     private static readonly Action<GameObject>[] OnboardingPictures = [QuestionPicture, ClockPicture, PowerUpsPicture];
 
@@ -27,7 +30,7 @@ public static partial class SideScreens
             var page = Widgets.Fill(card, "Page" + i);
             OnboardingPictures[i - 1](Widgets.Node(page, "Picture", Top.At(0, 56).Sized(560, 380)));
             Widgets.Caption(page, "Title", Top.At(0, 470).Sized(560, 70), "Menu.OnboardingTitle" + i, TextStyle.Bold(44, Palette.Ink));
-            var body = Widgets.Caption(page, "Body", Top.At(0, 556).Sized(540, 230), "Menu.OnboardingBody" + i, TextStyle.Plain(30, Palette.InkSoft));
+            var body = Widgets.Caption(page, "Body", Top.At(0, 556).Sized(540, 230), "Menu.OnboardingBody" + i, Styles.Body);
             body.VerticalAlign = VerticalAlign.Top;
             body.LineSpacing = 1.15f;
             pages.Add(page);
@@ -35,15 +38,22 @@ public static partial class SideScreens
 
         var dots = Widgets.Node(card, "Dots", Bottom.At(0, -180).Sized(200, 20));
         dots.AddComponent(new HorizontalLayout { Spacing = 16 });
-        var dotImages = pages.Select((_, i) => Widgets.Box(Widgets.Node(dots, "Dot" + (i + 1), TopLeft.Sized(20, 20)), Palette.TrackOnCard, 10)).ToList();
+        var dotImages = pages.Select(
+            (_, i) => Widgets.Box(Widgets.Node(dots, "Dot" + (i + 1), TopLeft.Sized(20, 20)), Palette.TrackOnCard, 10)).ToList();
 
-        var next = Widgets.LocalButton(card, "Next", Bottom.At(0, -40).Sized(420, 110), new ButtonStyle(Palette.BackgroundBottom, TextStyle.Bold(44, Palette.OnDark)), "Menu.Next");
+        var next = Widgets.LocalButton(card, "Next", Bottom.At(0, -40).Sized(420, 110), NextStyle, "Menu.Next");
         next.GameObject.Require("Text").Rect.Fill(24, 8, 80, 8);
         Widgets.Glyph(next.GameObject, "Icon", Right.At(-36, 0), new IconStyle(40, Palette.OnDark), "xf061");
-        var gotIt = Widgets.LocalButton(card, "GotIt", Bottom.At(0, -40).Sized(420, 110), new ButtonStyle(Palette.Yes, TextStyle.Bold(44, Palette.OnDark)), "Menu.GotIt");
+        var gotIt = Widgets.LocalButton(card, "GotIt", Bottom.At(0, -40).Sized(420, 110), Styles.GoLarge, "Menu.GotIt");
         gotIt.AddAction(() => CategoryController.Instance!.GotIt());
 
-        var pager = root.AddComponent(new OnboardingPages { Pages = pages, Dots = dotImages, Next = next.GameObject, Done = gotIt.GameObject });
+        var pager = root.AddComponent(new OnboardingPages
+        {
+            Pages = pages,
+            Dots = dotImages,
+            Next = next.GameObject,
+            Done = gotIt.GameObject,
+        });
         next.AddAction(pager.ShowNext);
         game.onBoarding = root;
         return root;
@@ -54,7 +64,7 @@ public static partial class SideScreens
     {
         var question = Widgets.Node(picture, "Question", Top.At(0, 10).Sized(440, 210));
         Widgets.Box(question, Palette.SoftCard, 32);
-        Widgets.Caption(question, "Text", Centre.Sized(400, 190), "Menu.OnboardingExample", TextStyle.Bold(42, Palette.Ink)).LineSpacing = 1.05f;
+        Widgets.Caption(question, "Text", Centre.Sized(400, 190), "Menu.OnboardingExample", ExampleStyle).LineSpacing = 1.05f;
         AnswerPill(picture, "Yes", -116, Palette.Yes, "xf00c", "Menu.Yes");
         AnswerPill(picture, "No", 116, Palette.No, "xf00d", "Menu.No");
     }
@@ -83,7 +93,11 @@ public static partial class SideScreens
     private static void PowerUpsPicture(GameObject picture)
     {
         (string Name, float X, Color Color, string Glyph)[] powerUps =
-            [("Freeze", -170, Palette.FreezeDeep, "xf2dc"), ("Skip", 0, Palette.Skip, "xf051"), ("Refill", 170, Palette.AccentDark, "xf0e7")];
+        [
+            ("Freeze", -170, Palette.FreezeDeep, "xf2dc"),
+            ("Skip", 0, Palette.Skip, "xf051"),
+            ("Refill", 170, Palette.AccentDark, "xf0e7"),
+        ];
         foreach (var (name, x, color, glyph) in powerUps)
         {
             var badge = Widgets.Node(picture, name, Top.At(x, 30).Sized(140, 140));

@@ -24,7 +24,7 @@ public static partial class SideScreens
         body.Wrap = true;
         body.VerticalAlign = VerticalAlign.Top;
         body.LineSpacing = 1.2f;
-        Widgets.LocalButton(card, "Accept", Bottom.At(0, -48).Sized(420, 110), new ButtonStyle(Palette.Yes, TextStyle.Bold(44, Palette.OnDark)), "Menu.Accept").AddAction(game.AcceptTerms);
+        Widgets.LocalButton(card, "Accept", Bottom.At(0, -48).Sized(420, 110), Styles.GoLarge, "Menu.Accept").AddAction(game.AcceptTerms);
         return Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
     }
 
@@ -34,7 +34,7 @@ public static partial class SideScreens
     /// </summary>
     public static void BuildLeaderboardControls(GameObject menu, GameController game)
     {
-        Widgets.IconButton(menu, "LeaderboardButton", TopLeft.At(28, 28), new RoundButtonStyle(88, Palette.Glass, Palette.OnDark), "xf091").AddAction(game.ShowLeaderBoard);
+        Widgets.IconButton(menu, "LeaderboardButton", TopLeft.At(28, 28), Styles.RoundGlass, "xf091").AddAction(game.ShowLeaderBoard);
 
         // A plain picture to the player: no hover or press tint gives the target away.
         var logo = menu.Require("Logo").AddComponent(new Button { HoverTint = Color.White, PressedTint = Color.White });
@@ -45,7 +45,13 @@ public static partial class SideScreens
     public static void BuildWordsList(GameObject gameWindow, GameController game)
     {
         var (panel, card) = Dialog(gameWindow, "wordsList", new Vector2(620, 1080), "Menu.Words", from: SlideFrom.Bottom);
-        var scroll = Widgets.Scroller(card, "wordsContent", new VerticalLayout { Spacing = 12, PaddingTop = 4, PaddingBottom = 24, FitHeight = true });
+        var scroll = Widgets.Scroller(card, "wordsContent", new VerticalLayout
+        {
+            Spacing = 12,
+            PaddingTop = 4,
+            PaddingBottom = 24,
+            FitHeight = true,
+        });
         scroll.Rect.Fill(24, 120, 24, 28);
         var content = scroll.Content!;
 
@@ -78,13 +84,14 @@ public static partial class SideScreens
     /// A centred card over a shield with a title and a close button, which calls <paramref name="close"/>
     /// (moves the panel out by default); it starts hidden.
     /// </summary>
-    private static (SlidingPanel Panel, GameObject Card) Dialog(GameObject parent, string name, Vector2 size, string titleKey, Action? close = null, SlideFrom from = SlideFrom.Center)
+    private static (SlidingPanel Panel, GameObject Card) Dialog(
+        GameObject parent, string name, Vector2 size, string titleKey, Action? close = null, SlideFrom from = SlideFrom.Center)
     {
         var root = Widgets.Fill(parent, name);
         var card = Widgets.DialogCard(root, size);
-        Widgets.Caption(card, "Title", Top.At(0, 36).Sized(size.X - 200, 70), titleKey, TextStyle.Bold(46, Palette.Ink));
+        Widgets.Caption(card, "Title", Top.At(0, 36).Sized(size.X - 200, 70), titleKey, Styles.DialogTitle);
         var panel = Widgets.Hidden(Widgets.Slide(root, from));
-        Widgets.IconButton(card, "Close", TopRight.At(-24, 24), new RoundButtonStyle(80, Palette.SoftCard, Palette.Ink), "xf00d").AddAction(close ?? (() => panel.MoveOut()));
+        Widgets.IconButton(card, "Close", TopRight.At(-24, 24), Styles.RoundOnCard, "xf00d").AddAction(close ?? (() => panel.MoveOut()));
         return (panel, card);
     }
 }

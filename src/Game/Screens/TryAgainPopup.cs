@@ -9,6 +9,9 @@ namespace Pendlecroft.Screens;
 /// <summary>The offer after a time-out or too many wrong answers: continue with a heart, or give up.</summary>
 public static class TryAgainPopup
 {
+    private static readonly TextStyle HeartCountStyle = TextStyle.Bold(42, Palette.Ink).Leftward;
+    private static readonly ButtonStyle GiveUpStyle = new(Palette.SoftCard, TextStyle.Bold(36, Palette.No));
+
     public static void Build(GameObject canvas, GameController game)
     {
         var root = Widgets.Fill(canvas, "tryAgainPopup");
@@ -28,17 +31,17 @@ public static class TryAgainPopup
         var hearts = Widgets.Node(card, "Hearts", Top.Sized(300, 84));
         Widgets.Box(hearts, Palette.SoftCard, 42);
         Widgets.Glyph(hearts, "Icon", Left.At(26, 0), new IconStyle(44, Palette.Heart), "xf004");
-        game.heartTextCount = Widgets.Text(hearts, "heartTextCount", Left.At(100, 0).Sized(180, 70), "x 0", TextStyle.Bold(42, Palette.Ink).Leftward);
+        game.heartTextCount = Widgets.Text(hearts, "heartTextCount", Left.At(100, 0).Sized(180, 70), "x 0", HeartCountStyle);
 
         // The question and the continue button go together: without hearts neither shows.
         var group = Widgets.Node(card, "ContinueGroup", Top.Sized(560, 232));
-        var body = Widgets.Caption(group, "Body", Top.Sized(520, 100), "Menu.TryAgainBody", TextStyle.Plain(30, Palette.InkSoft));
+        var body = Widgets.Caption(group, "Body", Top.Sized(520, 100), "Menu.TryAgainBody", Styles.Body);
         body.Wrap = true;
-        var resume = Widgets.LocalButton(group, "Continue", Top.At(0, 116).Sized(420, 110), new ButtonStyle(Palette.Yes, TextStyle.Bold(44, Palette.OnDark)), "Menu.Continue");
+        var resume = Widgets.LocalButton(group, "Continue", Top.At(0, 116).Sized(420, 110), Styles.GoLarge, "Menu.Continue");
         resume.GameObject.Require("Text").Rect.Fill(90, 8, 30, 8);
         Widgets.Glyph(resume.GameObject, "Icon", Left.At(40, 0), new IconStyle(44, Palette.OnDark), "xf004");
         game.continueControl = group;
-        var giveUp = Widgets.LocalButton(card, "GiveUp", Top.Sized(420, 90), new ButtonStyle(Palette.SoftCard, TextStyle.Bold(36, Palette.No)), "Menu.GiveUp");
+        var giveUp = Widgets.LocalButton(card, "GiveUp", Top.Sized(420, 90), GiveUpStyle, "Menu.GiveUp");
 
         var popup = root.AddComponent(new Popup { background = background, uiContainer = card, backgroundAlpha = 0.6f });
         root.AddComponent(new PopupShield { Popup = popup, Blocker = background.GameObject.RequireComponent<PointerBlocker>() });
