@@ -37,7 +37,7 @@ public abstract class Component
             enabled = value;
             if (IsCreated && wasActive != IsActiveAndEnabled && GameObject.Scene is not null)
             {
-                SceneGraph.Scene.NotifyEnabledChanged(this, IsActiveAndEnabled);
+                ComponentHooks.EnabledChanged(this, IsActiveAndEnabled);
             }
         }
     }

@@ -4,6 +4,8 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 /// <summary>The gradient behind every window, with a pattern of little shapes drifting across it.</summary>
@@ -29,7 +31,7 @@ public static class Backdrop
         {
             for (var column = 0; column < 2; column++)
             {
-                var tile = Widgets.Node(backdrop, "Pattern", Vector2.Zero, new Vector2(column * Tile, row * Tile), new Vector2(Tile, Tile));
+                var tile = Widgets.Node(backdrop, "Pattern", TopLeft.At(column * Tile, row * Tile).Sized(Tile, Tile));
                 tile.AddComponent(new RawImage { Texture = texture, Color = Color.White.WithAlpha(0.1f) });
                 tile.AddComponent(new BackgroundHelper { speed = Drift });
             }

@@ -5,10 +5,14 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly TextStyle SubtitleStyle = TextStyle.Plain(28, Palette.OnDark.WithAlpha(0.85f));
+
     private static readonly Vector2 LevelSize = new(200, 220);
 
     /// <summary>The level map: a panel over the grid with one button per level.</summary>
@@ -21,9 +25,15 @@ public static partial class CategoryWindow
         controller.categoryLevelsTitle = HeaderTitle(header, string.Empty, -18, 46);
         controller.categoryLevelsTitle.ShrinkToFit = true;
         controller.categoryLevelsTitle.Shadow = Palette.CardShadow;
-        Widgets.Caption(header, "Subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(440, 40), "Menu.ChooseLevel", 28, Palette.OnDark.WithAlpha(0.85f));
+        Widgets.Caption(header, "Subtitle", Centre.At(0, 36).Sized(440, 40), "Menu.ChooseLevel", SubtitleStyle);
 
-        var scroll = Widgets.Scroller(panel, "Levels", new GridLayout { CellSize = LevelSize, Spacing = new Vector2(20, 24), PaddingTop = 12, PaddingBottom = 60 });
+        var scroll = Widgets.Scroller(panel, "Levels", new GridLayout
+        {
+            CellSize = LevelSize,
+            Spacing = new Vector2(20, 24),
+            PaddingTop = 12,
+            PaddingBottom = 60,
+        });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         levels.wrapper = scroll.Content;
         levels.levelTemplate = LevelTemplate();
@@ -38,16 +48,16 @@ public static partial class CategoryWindow
         Widgets.Box(level, Palette.Card, 36, shadow: true);
         level.AddComponent(new Button());
 
-        var done = Widgets.Node(level, "level_indicator_completed", Top, new Vector2(0, 20), new Vector2(96, 96));
+        var done = Widgets.Node(level, "level_indicator_completed", Top.At(0, 20).Sized(96, 96));
         Widgets.Box(done, Palette.Yes, 48);
-        Widgets.Icon(Widgets.Fill(done, "Icon"), "xf00c", 48, Palette.OnDark);
-        var open = Widgets.Node(level, "level_indicator_not_completed", Top, new Vector2(0, 20), new Vector2(96, 96));
+        Widgets.Icon(Widgets.Fill(done, "Icon"), "xf00c", new IconStyle(48, Palette.OnDark));
+        var open = Widgets.Node(level, "level_indicator_not_completed", Top.At(0, 20).Sized(96, 96));
         Widgets.Box(open, Palette.TrackOnCard, 48);
-        Widgets.Icon(Widgets.Fill(open, "Icon"), "xf005", 44, Palette.InkSoft);
+        Widgets.Icon(Widgets.Fill(open, "Icon"), "xf005", new IconStyle(44, Palette.InkSoft));
 
-        var name = Widgets.Node(level, "CategoryName", Top, new Vector2(0, 128), new Vector2(184, 44));
-        Widgets.Text(name, string.Empty, 30, Palette.Ink, FontStyle.Bold).ShrinkToFit = true;
-        var count = Widgets.Node(level, "wordCount", Top, new Vector2(0, 172), new Vector2(184, 32));
-        Widgets.Text(count, string.Empty, 22, Palette.InkSoft);
+        var name = Widgets.Node(level, "CategoryName", Top.At(0, 128).Sized(184, 44));
+        Widgets.Text(name, string.Empty, TextStyle.Bold(30, Palette.Ink)).ShrinkToFit = true;
+        var count = Widgets.Node(level, "wordCount", Top.At(0, 172).Sized(184, 32));
+        Widgets.Text(count, string.Empty, TextStyle.Plain(22, Palette.InkSoft));
     });
 }

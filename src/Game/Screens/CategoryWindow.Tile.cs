@@ -5,10 +5,15 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly RoundButtonStyle LeaderboardStyle = new(64, Palette.Accent, Palette.OnDark);
+    private static readonly TextStyle SeeAllStyle = TextStyle.Bold(22, Palette.OnDark);
+
     private static readonly Vector2 TileSize = new(320, 400);
 
     /// <summary>Dim until the category is finished; lighting keeps the colour and raises the alpha.</summary>
@@ -25,30 +30,30 @@ public static partial class CategoryWindow
             tile.AddComponent(new Button());
             tile.AddComponent(new CategoryVariables());
 
-            var ring = Widgets.Node(tile, "ProgressRing", Top, new Vector2(0, 18), new Vector2(164, 164));
+            var ring = Widgets.Node(tile, "ProgressRing", Top.At(0, 18).Sized(164, 164));
             ring.AddComponent(new ProgressRing { TrackColor = Palette.TrackOnCard, FillColor = Palette.Yes, Thickness = 0.12f });
-            var iconTile = Widgets.Node(tile, "ItemBackground", Top, new Vector2(0, 36), new Vector2(128, 128));
+            var iconTile = Widgets.Node(tile, "ItemBackground", Top.At(0, 36).Sized(128, 128));
             Widgets.Box(iconTile, Palette.Accent, 64);
-            Widgets.Icon(Widgets.Fill(iconTile, "Item"), string.Empty, 64, Palette.OnDark);
+            Widgets.Icon(Widgets.Fill(iconTile, "Item"), string.Empty, new IconStyle(64, Palette.OnDark));
 
-            var stars = Widgets.Node(tile, "Stars", Top, new Vector2(0, 188), new Vector2(150, 40));
+            var stars = Widgets.Node(tile, "Stars", Top.At(0, 188).Sized(150, 40));
             stars.AddComponent(new HorizontalLayout { Spacing = 8 });
             for (var i = 1; i <= 3; i++)
             {
-                var node = Widgets.Node(stars, "Star" + i, TopLeft, Vector2.Zero, new Vector2(40, 40));
+                var node = Widgets.Node(stars, "Star" + i, TopLeft.Sized(40, 40));
                 node.AddComponent(new Image { Sprite = star is null ? null : Sprite.Whole(star), Color = StarOff });
             }
 
-            var name = Widgets.Node(tile, "CategoryName", Top, new Vector2(0, 232), new Vector2(296, 44));
-            Widgets.Text(name, string.Empty, 32, Palette.Ink, FontStyle.Bold).ShrinkToFit = true;
-            var wordCount = Widgets.Node(tile, "WordCountWrapper", Top, new Vector2(0, 276), new Vector2(296, 30));
-            Widgets.TextChild(wordCount, "WordCount", string.Empty, 24, Palette.InkSoft);
-            var bestScore = Widgets.Node(tile, "BestScoreWrapper", Top, new Vector2(0, 308), new Vector2(250, 34));
+            var name = Widgets.Node(tile, "CategoryName", Top.At(0, 232).Sized(296, 44));
+            Widgets.Text(name, string.Empty, TextStyle.Bold(32, Palette.Ink)).ShrinkToFit = true;
+            var wordCount = Widgets.Node(tile, "WordCountWrapper", Top.At(0, 276).Sized(296, 30));
+            Widgets.TextChild(wordCount, "WordCount", string.Empty, Styles.Note);
+            var bestScore = Widgets.Node(tile, "BestScoreWrapper", Top.At(0, 308).Sized(250, 34));
             Widgets.Box(bestScore, Palette.Accent.WithAlpha(0.18f), 17);
-            Widgets.TextChild(bestScore, "BestScore", string.Empty, 22, Palette.AccentDark, FontStyle.Bold, margin: 4);
+            Widgets.TextChild(bestScore, "BestScore", string.Empty, TextStyle.Bold(22, Palette.AccentDark), margin: 4);
 
             SeeAllWords(tile);
-            var leaderboard = Widgets.IconButton(tile, "leaderboard", new Vector2(1, 0), new Vector2(-12, 12), 64, Palette.Accent, "xf091");
+            var leaderboard = Widgets.IconButton(tile, "leaderboard", TopRight.At(-12, 12), LeaderboardStyle, "xf091");
             leaderboard.GameObject.SetActive(false);
         });
     }
@@ -56,17 +61,17 @@ public static partial class CategoryWindow
     /// <summary>The pill under a tile that opens the category's word list.</summary>
     private static void SeeAllWords(GameObject tile)
     {
-        var wrapper = Widgets.Node(tile, "SeeAllWordsWrapper", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(250, 44));
+        var wrapper = Widgets.Node(tile, "SeeAllWordsWrapper", Bottom.At(0, -14).Sized(250, 44));
         Widgets.Box(wrapper, Palette.BackgroundTop, 22);
         wrapper.AddComponent(new Button());
-        var icon = Widgets.Node(wrapper, "Icon", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(30, 30));
-        Widgets.Icon(icon, "xf03a", 22, Palette.OnDark);
-        var label = Widgets.Node(wrapper, "Label", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(186, 40));
-        Widgets.Localized(Widgets.Text(label, "Menu.SeeAllWords", 22, Palette.OnDark, FontStyle.Bold), "Menu.SeeAllWords").ShrinkToFit = true;
+        var icon = Widgets.Node(wrapper, "Icon", Left.At(16, 0).Sized(30, 30));
+        Widgets.Icon(icon, "xf03a", new IconStyle(22, Palette.OnDark));
+        var label = Widgets.Node(wrapper, "Label", Left.At(52, 0).Sized(186, 40));
+        Widgets.Localized(Widgets.Text(label, "Menu.SeeAllWords", SeeAllStyle), "Menu.SeeAllWords").ShrinkToFit = true;
 
         // The catalogue position travels with the tile but is not for the player's eyes.
         var index = Widgets.Fill(wrapper, "CategoryIndex");
-        Widgets.Text(index, string.Empty, 10, Palette.OnDark);
+        Widgets.Text(index, string.Empty, TextStyle.Plain(10, Palette.OnDark));
         index.SetActive(false);
     }
 }

@@ -4,10 +4,14 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly RoundButtonStyle CloseStyle = new(76, Palette.No, Palette.OnDark);
+
     /// <summary>The word list view: a dimmed overlay with a card holding the title and the scrolling words.</summary>
     private static void BuildWordList(GameObject window, CategoryController controller)
     {
@@ -17,11 +21,24 @@ public static partial class CategoryWindow
         card.Rect.Fill(36, 90, 36, 60);
         Widgets.Box(card, Palette.Card, 36, shadow: true);
 
-        var title = Widgets.Node(card, "Title", Top, new Vector2(0, 28), new Vector2(480, 70));
-        controller.specificCategoryTitle = title.AddComponent(new RichLabel { FontSize = 42, Color = Palette.Ink, Font = FontStyle.Bold, ShrinkToFit = true });
-        Widgets.IconButton(card, "Close", new Vector2(1, 0), new Vector2(-20, 20), 76, Palette.No, "xf00d").AddAction(controller.HideAllWords);
+        var title = Widgets.Node(card, "Title", Top.At(0, 28).Sized(480, 70));
+        controller.specificCategoryTitle = title.AddComponent(new RichLabel
+        {
+            FontSize = 42,
+            Color = Palette.Ink,
+            Font = FontStyle.Bold,
+            ShrinkToFit = true,
+        });
+        Widgets.IconButton(card, "Close", TopRight.At(-20, 20), CloseStyle, "xf00d").AddAction(controller.HideAllWords);
 
-        var scroll = Widgets.Scroller(card, "Words", new VerticalLayout { Spacing = 14, PaddingTop = 6, PaddingBottom = 24, PaddingSide = 8, FitHeight = true });
+        var scroll = Widgets.Scroller(card, "Words", new VerticalLayout
+        {
+            Spacing = 14,
+            PaddingTop = 6,
+            PaddingBottom = 24,
+            PaddingSide = 8,
+            FitHeight = true,
+        });
         scroll.Rect.Fill(20, 120, 20, 20);
         controller.allWordsView = view;
         controller.categoryWordsWrapper = scroll.Content;
@@ -30,7 +47,7 @@ public static partial class CategoryWindow
             item.Rect.Size = new Vector2(560, 150);
             Widgets.Box(item, Palette.BackgroundTop.WithAlpha(0.1f), 24);
             var text = Widgets.Fill(item, "DefinitionItemChild", 10);
-            Widgets.Text(text, string.Empty, 28, Palette.Ink, FontStyle.Bold).ShrinkToFit = true;
+            Widgets.Text(text, string.Empty, TextStyle.Bold(28, Palette.Ink)).ShrinkToFit = true;
         });
         Widgets.Slide(view, SlideFrom.Center);
     }

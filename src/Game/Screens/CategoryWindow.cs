@@ -5,6 +5,8 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 /// <summary>
@@ -13,9 +15,9 @@ namespace Pendlecroft.Screens;
 /// </summary>
 public static partial class CategoryWindow
 {
+    private static readonly TextStyle ComingSoonStyle = TextStyle.Bold(30, Palette.OnDark).Leftward;
+
     private const float HeaderHeight = 150;
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 TopLeft = new(0, 0);
 
     public static GameObject Build(GameObject canvas)
     {
@@ -41,18 +43,24 @@ public static partial class CategoryWindow
     {
         var header = parent.AddChild("Header");
         header.Rect.StretchX(0, 0, HeaderHeight);
-        Widgets.IconButton(header, "Back", new Vector2(0, 0.5f), new Vector2(28, 0), 88, Palette.Card, "xf060", Palette.Ink).AddAction(back);
+        Widgets.IconButton(header, "Back", Left.At(28, 0), new RoundButtonStyle(88, Palette.Card, Palette.Ink), "xf060").AddAction(back);
         return header;
     }
 
     private static Label HeaderTitle(GameObject header, string text, float y, float size) =>
-        Widgets.Text(Widgets.Node(header, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(440, 80)), text, size, Palette.OnDark, FontStyle.Bold);
+        Widgets.Text(header, "Title", Centre.At(0, y).Sized(440, 80), text, TextStyle.Bold(size, Palette.OnDark));
 
     private static ScrollView BuildGrid(GameObject window, CategoryController controller)
     {
         var title = HeaderTitle(Header(window, controller.ShowMain), "Menu.ChooseCategory", 0, 46);
         Widgets.Localized(title, "Menu.ChooseCategory").Shadow = Palette.CardShadow;
-        var scroll = Widgets.Scroller(window, "Categories", new GridLayout { CellSize = TileSize, Spacing = new Vector2(24, 28), PaddingTop = 12, PaddingBottom = 200 });
+        var scroll = Widgets.Scroller(window, "Categories", new GridLayout
+        {
+            CellSize = TileSize,
+            Spacing = new Vector2(24, 28),
+            PaddingTop = 12,
+            PaddingBottom = 200,
+        });
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         controller.categoryWrapper = scroll.Content;
         return scroll;
@@ -60,12 +68,12 @@ public static partial class CategoryWindow
 
     private static GameObject BuildComingSoon(GameObject window)
     {
-        var toast = Widgets.Node(window, "ComingSoon", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(600, 120));
+        var toast = Widgets.Node(window, "ComingSoon", Bottom.At(0, -48).Sized(600, 120));
         Widgets.Box(toast, Palette.Ink.WithAlpha(0.92f), 36, shadow: true);
-        var icon = Widgets.Node(toast, "Icon", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(70, 70));
-        Widgets.Icon(icon, "xf005", 46, Palette.Accent);
-        var message = Widgets.Node(toast, "Msg", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(460, 100));
-        Widgets.Localized(Widgets.Text(message, "Menu.ComingSoon", 30, Palette.OnDark, FontStyle.Bold, TextAlign.Left), "Menu.ComingSoon").Wrap = true;
+        var icon = Widgets.Node(toast, "Icon", Left.At(28, 0).Sized(70, 70));
+        Widgets.Icon(icon, "xf005", new IconStyle(46, Palette.Accent));
+        var message = Widgets.Node(toast, "Msg", Left.At(110, 0).Sized(460, 100));
+        Widgets.Localized(Widgets.Text(message, "Menu.ComingSoon", ComingSoonStyle), "Menu.ComingSoon").Wrap = true;
         Widgets.Slide(toast, SlideFrom.Bottom, distance: 300);
         toast.SetActive(false);
         return toast;

@@ -11,6 +11,11 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly ButtonStyle ResumeStyle = new(Palette.Card, TextStyle.Bold(32, Palette.FreezeDeep));
+    private static readonly TextStyle NoneLeftTitleStyle = TextStyle.Bold(38, Palette.Accent);
+    private static readonly TextStyle NoneLeftBodyStyle = TextStyle.Plain(27, Palette.OnDark);
+    private static readonly RoundButtonStyle NoneLeftCloseStyle = new(72, Palette.GlassStrong, Palette.OnDark);
+
     private const float FreezeSeconds = 5;
 
     /// <summary>
@@ -19,22 +24,22 @@ public static partial class GameWindow
     /// </summary>
     private static void BuildFreezeDialog(GameObject window, GameController game)
     {
-        var panel = Widgets.Node(window, "freezeDialogPanel", Top, new Vector2(0, 134), new Vector2(664, 212));
+        var panel = Widgets.Node(window, "freezeDialogPanel", Top.At(0, 134).Sized(664, 212));
         panel.AddComponent(new PointerBlocker());
         Widgets.Box(panel, Palette.FreezeDeep, 36, shadow: true).OutlineColor = Palette.Freeze;
 
-        var clock = Widgets.Node(panel, "clockWrapper", Left, new Vector2(22, 0), new Vector2(124, 124));
+        var clock = Widgets.Node(panel, "clockWrapper", Left.At(22, 0).Sized(124, 124));
         Widgets.Box(clock, Palette.Glass, 62);
-        Widgets.Icon(Widgets.Fill(clock, "Icon"), "xf017", 70, Palette.OnDark);
+        Widgets.Icon(Widgets.Fill(clock, "Icon"), "xf017", new IconStyle(70, Palette.OnDark));
         clock.AddComponent(new DefaultAnimation { Clip = AnimationClip.Shake() });
         game.clockWrapper = clock;
 
-        var title = Widgets.Caption(panel, "Title", TopLeft, new Vector2(166, 26), new Vector2(330, 60), "Menu.Frozen", 40, Palette.OnDark, FontStyle.Bold);
+        var title = Widgets.Caption(panel, "Title", TopLeft.At(166, 26).Sized(330, 60), "Menu.Frozen", TextStyle.Bold(40, Palette.OnDark));
         title.Align = TextAlign.Left;
-        var resume = Widgets.LocalButton(panel, "Resume", TopLeft, new Vector2(166, 106), new Vector2(300, 80), Palette.Card, "Menu.Resume", 32, Palette.FreezeDeep);
+        var resume = Widgets.LocalButton(panel, "Resume", TopLeft.At(166, 106).Sized(300, 80), ResumeStyle, "Menu.Resume");
         resume.AddAction(() => game.EndFreezeTime(false));
 
-        var ring = Widgets.Node(panel, "freezeDialogCountDown", Right, new Vector2(-22, 0), new Vector2(124, 124));
+        var ring = Widgets.Node(panel, "freezeDialogCountDown", Right.At(-22, 0).Sized(124, 124));
         game.freezeDialogCountDown = ring.AddComponent(new CircularCountdown
         {
             Duration = FreezeSeconds,
@@ -57,16 +62,16 @@ public static partial class GameWindow
     /// <summary>The note that a power-up has run out, over the power-up row.</summary>
     private static void BuildNoneLeftDialog(GameObject window, GameController game)
     {
-        var panel = Widgets.Node(window, "noneLeftDialogPanel", Bottom, new Vector2(0, -20), new Vector2(664, 212));
+        var panel = Widgets.Node(window, "noneLeftDialogPanel", Bottom.At(0, -20).Sized(664, 212));
         panel.AddComponent(new PointerBlocker());
         Widgets.Box(panel, Palette.Ink.WithAlpha(0.96f), 36, shadow: true);
-        Widgets.Glyph(panel, "Icon", Left, new Vector2(26, -20), 64, "xf119", Palette.Accent);
-        var title = Widgets.Caption(panel, "Title", TopLeft, new Vector2(130, 28), new Vector2(420, 56), "Menu.NoneLeft", 38, Palette.Accent, FontStyle.Bold);
+        Widgets.Glyph(panel, "Icon", Left.At(26, -20), new IconStyle(64, Palette.Accent), "xf119");
+        var title = Widgets.Caption(panel, "Title", TopLeft.At(130, 28).Sized(420, 56), "Menu.NoneLeft", NoneLeftTitleStyle);
         title.Align = TextAlign.Left;
-        var body = Widgets.Caption(panel, "Body", TopLeft, new Vector2(130, 86), new Vector2(500, 104), "Menu.NoneLeftBody", 27, Palette.OnDark);
+        var body = Widgets.Caption(panel, "Body", TopLeft.At(130, 86).Sized(500, 104), "Menu.NoneLeftBody", NoneLeftBodyStyle);
         body.Align = TextAlign.Left;
         body.VerticalAlign = VerticalAlign.Top;
-        Widgets.IconButton(panel, "Close", TopRight, new Vector2(-18, 18), 72, Palette.GlassStrong, "xf00d").AddAction(game.CloseNoneLeftDialogPanel);
+        Widgets.IconButton(panel, "Close", TopRight.At(-18, 18), NoneLeftCloseStyle, "xf00d").AddAction(game.CloseNoneLeftDialogPanel);
         game.noneLeftDialogPanel = Widgets.Hidden(Widgets.Slide(panel, SlideFrom.Bottom, 480));
     }
 }

@@ -10,18 +10,20 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly ButtonStyle PowerUpStyle = new(Palette.Card, TextStyle.Bold(36, Palette.OnDark));
+
     private const float AnswerTop = 830;
     private const float PowerUpTop = 1052;
 
     /// <summary>The card with the question: a translation, "=", and a word.</summary>
     private static void BuildQuestion(GameObject window, GameController game)
     {
-        var card = Widgets.Node(window, "Question", Top, new Vector2(0, 362), new Vector2(664, 440));
+        var card = Widgets.Node(window, "Question", Top.At(0, 362).Sized(664, 440));
         Widgets.Box(card, Palette.Card, 40, shadow: true);
-        Widgets.Caption(card, "Prompt", Top, new Vector2(0, 26), new Vector2(560, 40), "Menu.Question", 28, Palette.InkSoft, FontStyle.Bold);
+        Widgets.Caption(card, "Prompt", Top.At(0, 26).Sized(560, 40), "Menu.Question", Styles.CardLabel);
         var expression = Widgets.Fill(card, "expression");
         expression.Rect.Fill(28, 78, 28, 28);
-        game.expression = Widgets.Text(expression, string.Empty, 60, Palette.Ink, FontStyle.Bold);
+        game.expression = Widgets.Text(expression, string.Empty, TextStyle.Bold(60, Palette.Ink));
         game.expression.LineSpacing = 1.05f;
     }
 
@@ -39,31 +41,34 @@ public static partial class GameWindow
         keys.no = no;
     }
 
-    private static (GameObject Wrapper, Button Button, Label Label) AnswerButton(GameObject window, string name, float x, Color color, string glyph, string keyHint)
+    private static (GameObject Wrapper, Button Button, Label Label) AnswerButton(
+        GameObject window, string name, float x, Color color, string glyph, string keyHint)
     {
-        var wrapper = Widgets.Node(window, name, Top, new Vector2(x, AnswerTop), new Vector2(310, 184));
+        var wrapper = Widgets.Node(window, name, Top.At(x, AnswerTop).Sized(310, 184));
         Widgets.Box(wrapper, color, 38, shadow: true);
         var button = wrapper.AddComponent(new Button());
-        Widgets.Glyph(wrapper, "Icon", Top, new Vector2(0, 14), 50, glyph, Palette.OnDark);
-        var label = Widgets.Text(Widgets.Node(wrapper, "Answer", Top, new Vector2(0, 80), new Vector2(286, 62)), string.Empty, 54, Palette.OnDark, FontStyle.Bold);
+        Widgets.Glyph(wrapper, "Icon", Top.At(0, 14), new IconStyle(50, Palette.OnDark), glyph);
+        var label = Widgets.Text(wrapper, "Answer", Top.At(0, 80).Sized(286, 62), string.Empty, TextStyle.Bold(54, Palette.OnDark));
         label.Shadow = Palette.CardShadow;
-        Widgets.KeyHint(wrapper, Top, new Vector2(0, 146), new Vector2(286, 28), keyHint, Palette.OnDark);
+        Widgets.KeyHint(wrapper, Top.At(0, 146).Sized(286, 28), keyHint, Palette.OnDark);
         return (wrapper, button, label);
     }
 
     private static Label HiddenAnswer(GameObject window, string name)
     {
-        var node = Widgets.Node(window, name, Top, new Vector2(0, AnswerTop), new Vector2(310, 60));
+        var node = Widgets.Node(window, name, Top.At(0, AnswerTop).Sized(310, 60));
         node.SetActive(false);
-        return Widgets.Text(node, string.Empty, 40, Palette.OnDark, FontStyle.Bold);
+        return Widgets.Text(node, string.Empty, TextStyle.Bold(40, Palette.OnDark));
     }
 
     /// <summary>Freeze, skip and refill, each with its count and its key.</summary>
     private static void BuildPowerUps(GameObject window, GameController game, PlayKeys keys)
     {
-        (game.freezeButton, game.freezeCount) = PowerUp(window, "freezeButton", -230, "xf2dc", Palette.FreezeDeep, "Menu.Freeze", "Menu.KeyFreeze");
+        (game.freezeButton, game.freezeCount) = PowerUp(
+            window, "freezeButton", -230, "xf2dc", Palette.FreezeDeep, "Menu.Freeze", "Menu.KeyFreeze");
         (game.skipButton, game.skipCount) = PowerUp(window, "skipButton", 0, "xf051", Palette.Skip, "Menu.Skip", "Menu.KeySkip");
-        (game.energyButton, game.fillEnergyCount) = PowerUp(window, "energyButton", 230, "xf0e7", Palette.AccentDark, "Menu.FillEnergy", "Menu.KeyFill");
+        (game.energyButton, game.fillEnergyCount) = PowerUp(
+            window, "energyButton", 230, "xf0e7", Palette.AccentDark, "Menu.FillEnergy", "Menu.KeyFill");
         game.freezeButton.AddAction(game.FreezeTime);
         game.skipButton.AddAction(game.SkipQuestion);
         game.energyButton.AddAction(game.FillEnergy);
@@ -72,7 +77,7 @@ public static partial class GameWindow
         keys.fillEnergy = game.energyButton;
 
         // The skip's sparkle carries its own sound.
-        var sparkle = Widgets.Node(window, "pfx_next", Top, new Vector2(0, 580), new Vector2(500, 200));
+        var sparkle = Widgets.Node(window, "pfx_next", Top.At(0, 580).Sized(500, 200));
         sparkle.AddComponent(new Engine.Audio.AudioSource { Clip = Engine.Platform.Current.LoadClip("Sounds/skip.wav") });
         game.pfx_next = sparkle.AddComponent(new ParticleSystem
         {
@@ -87,18 +92,19 @@ public static partial class GameWindow
         });
     }
 
-    private static (Button Button, Label Count) PowerUp(GameObject window, string name, float x, string glyph, Color color, string nameKey, string keyHint)
+    private static (Button Button, Label Count) PowerUp(
+        GameObject window, string name, float x, string glyph, Color color, string nameKey, string keyHint)
     {
-        var button = Widgets.Button(window, name, Top, new Vector2(x, PowerUpTop), new Vector2(208, 132), Palette.Card, string.Empty);
+        var button = Widgets.Button(window, name, Top.At(x, PowerUpTop).Sized(208, 132), PowerUpStyle);
         var node = button.GameObject;
         node.AddComponent(new Animator()).AddState("pulse", AnimationClip.Pulse());
-        Widgets.Glyph(node, "Icon", Centre, new Vector2(0, -18), 48, glyph, color);
-        Widgets.Caption(node, "Name", Bottom, new Vector2(0, -12), new Vector2(190, 36), nameKey, 26, Palette.Ink, FontStyle.Bold);
-        Widgets.KeyHint(node, TopLeft, new Vector2(12, 8), new Vector2(30, 30), keyHint, Palette.InkSoft);
+        Widgets.Glyph(node, "Icon", Centre.At(0, -18), new IconStyle(48, color), glyph);
+        Widgets.Caption(node, "Name", Bottom.At(0, -12).Sized(190, 36), nameKey, TextStyle.Bold(26, Palette.Ink));
+        Widgets.KeyHint(node, TopLeft.At(12, 8).Sized(30, 30), keyHint, Palette.InkSoft);
 
-        var badge = Widgets.Node(node, "Badge", TopRight, new Vector2(10, -12), new Vector2(80, 42));
+        var badge = Widgets.Node(node, "Badge", TopRight.At(10, -12).Sized(80, 42));
         Widgets.Box(badge, color, 21, shadow: true);
-        var count = Widgets.TextChild(badge, "Count", "x 0", 23, Palette.OnDark, FontStyle.Bold, margin: 4);
+        var count = Widgets.TextChild(badge, "Count", "x 0", TextStyle.Bold(23, Palette.OnDark), margin: 4);
         return (button, count);
     }
 }

@@ -6,6 +6,8 @@ using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.GameService;
 
+using static Pendlecroft.Screens.Anchor;
+
 namespace Pendlecroft.Screens;
 
 /// <summary>
@@ -15,12 +17,14 @@ namespace Pendlecroft.Screens;
 /// </summary>
 public static class LeaderboardWindow
 {
+    private static readonly TextStyle EmptyStyle = TextStyle.Plain(34, Palette.InkSoft);
+    private static readonly ButtonStyle CloseStyle = new(Palette.BackgroundBottom, TextStyle.Bold(36, Palette.OnDark));
+    private static readonly TextStyle BoardStyle = TextStyle.Plain(20, Palette.InkSoft).Leftward;
+
     private const float RowWidth = 620;
     private const float RowHeight = 64;
     private const float RowSpacing = 6;
     private const float RowsHeight = (LeaderboardView.RowCount * RowHeight) + ((LeaderboardView.RowCount - 1) * RowSpacing);
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 Left = new(0, 0.5f);
 
     private static readonly Column Rank = new("Rank", "Menu.Rank", 0, 70, TextAlign.Center);
     private static readonly Column Player = new("Player", "Menu.Player", 84, 250, TextAlign.Left);
@@ -31,19 +35,19 @@ public static class LeaderboardWindow
     {
         var window = Widgets.Fill(canvas, "Leaderboard");
         var card = Widgets.DialogCard(window, new Vector2(660, 1120));
-        Widgets.Caption(card, "Title", Top, new Vector2(0, 40), new Vector2(600, 70), "Menu.Leaderboard", 52, Palette.Ink, FontStyle.Bold);
-        var board = Widgets.Text(Widgets.Node(card, "Board", Top, new Vector2(0, 115), new Vector2(600, 44)), string.Empty, 32, Palette.InkSoft);
+        Widgets.Caption(card, "Title", Top.At(0, 40).Sized(600, 70), "Menu.Leaderboard", TextStyle.Bold(52, Palette.Ink));
+        var board = Widgets.Text(card, "Board", Top.At(0, 115).Sized(600, 44), string.Empty, TextStyle.Plain(32, Palette.InkSoft));
 
-        var header = Widgets.Node(card, "Header", Top, new Vector2(0, 180), new Vector2(RowWidth, 44));
+        var header = Widgets.Node(card, "Header", Top.At(0, 180).Sized(RowWidth, 44));
         foreach (var column in new[] { Rank, Player, Score, Date })
         {
             Widgets.Localized(Cell(header, column, column.Key, 24, Palette.InkSoft, FontStyle.Bold), column.Key);
         }
 
-        var rows = Widgets.Node(card, "Rows", Top, new Vector2(0, 232), new Vector2(RowWidth, RowsHeight));
+        var rows = Widgets.Node(card, "Rows", Top.At(0, 232).Sized(RowWidth, RowsHeight));
         rows.AddComponent(new VerticalLayout { Spacing = RowSpacing });
-        var empty = Widgets.Caption(card, "Empty", Top, new Vector2(0, 420), new Vector2(600, 80), "Menu.NoScores", 34, Palette.InkSoft).GameObject;
-        var close = Widgets.LocalButton(card, "Close", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 96), Palette.BackgroundBottom, "Menu.Close");
+        var empty = Widgets.Caption(card, "Empty", Top.At(0, 420).Sized(600, 80), "Menu.NoScores", EmptyStyle).GameObject;
+        var close = Widgets.LocalButton(card, "Close", Bottom.At(0, -40).Sized(360, 96), CloseStyle, "Menu.Close");
         var view = window.AddComponent(new LeaderboardView { Rows = rows, Empty = empty, BoardLabel = board });
         close.AddAction(view.Close);
         return window;
@@ -65,7 +69,7 @@ public static class LeaderboardWindow
         if (board is not null)
         {
             player.Rect.At(new Vector2(0, 0), new Vector2(Player.X, 4), new Vector2(Player.Width, 34));
-            var name = Widgets.Text(Widgets.Node(row, "Board", new Vector2(0, 1), new Vector2(Player.X, -4), new Vector2(Player.Width, 24)), board, 20, Palette.InkSoft, FontStyle.Regular, TextAlign.Left);
+            var name = Widgets.Text(row, "Board", BottomLeft.At(Player.X, -4).Sized(Player.Width, 24), board, BoardStyle);
             name.ShrinkToFit = true;
         }
 
@@ -76,8 +80,8 @@ public static class LeaderboardWindow
 
     private static Label Cell(GameObject row, Column column, string text, float size, Color color, FontStyle font)
     {
-        var node = Widgets.Node(row, column.Name, Left, new Vector2(column.X, 0), new Vector2(column.Width, row.Rect.Size.Y));
-        return Widgets.Text(node, text, size, color, font, column.Align);
+        var node = Widgets.Node(row, column.Name, Left.At(column.X, 0).Sized(column.Width, row.Rect.Size.Y));
+        return Widgets.Text(node, text, new TextStyle(size, color, font) with { Align = column.Align });
     }
 
     private sealed record Column(string Name, string Key, float X, float Width, TextAlign Align);

@@ -11,30 +11,35 @@ namespace Pendlecroft.Screens;
 /// <summary>The main menu: logo, title and play button that move in after the splash, and the side-screen buttons.</summary>
 public static class MenuWindow
 {
+    private static readonly TextStyle TitleStyle = TextStyle.Bold(100, Palette.OnDark);
+    private static readonly TextStyle TaglineStyle = TextStyle.Bold(34, Palette.OnDark.WithAlpha(0.92f));
+    private static readonly ButtonStyle PlayStyle = new(Palette.Yes, TextStyle.Bold(64, Palette.OnDark));
+    private static readonly IconStyle PlayIconStyle = new(56, Palette.OnDark);
+
     public static GameObject Build(GameObject canvas, GameController game, SoundController sound)
     {
         var menu = Widgets.Fill(canvas, "menuWindow");
 
-        var logo = Widgets.Node(menu, "Logo", Top, new Vector2(0, 130), new Vector2(380, 380));
+        var logo = Widgets.Node(menu, "Logo", Top.At(0, 130).Sized(380, 380));
         Widgets.Picture(logo, "Images/logo.png");
         game.logo = Widgets.Hidden(Widgets.Slide(logo, SlideFrom.Top, 600));
 
-        var title = Widgets.Node(menu, "Title", Top, new Vector2(0, 540), new Vector2(660, 220));
-        var name = Widgets.Caption(title, "Name", Top, Vector2.Zero, new Vector2(660, 130), "Menu.Title", 100, Palette.OnDark, FontStyle.Bold);
+        var title = Widgets.Node(menu, "Title", Top.At(0, 540).Sized(660, 220));
+        var name = Widgets.Caption(title, "Name", Top.Sized(660, 130), "Menu.Title", TitleStyle);
         name.Shadow = Palette.CardShadow;
-        var tagline = Widgets.Caption(title, "Tagline", Top, new Vector2(0, 136), new Vector2(620, 56), "Menu.Subtitle", 34, Palette.OnDark.WithAlpha(0.92f), FontStyle.Bold);
+        var tagline = Widgets.Caption(title, "Tagline", Top.At(0, 136).Sized(620, 56), "Menu.Subtitle", TaglineStyle);
         tagline.Shadow = Palette.CardShadow;
         game.title = Widgets.Hidden(Widgets.Slide(title, SlideFrom.Left, 800));
 
-        var start = Widgets.LocalButton(menu, "StartButton", Top, new Vector2(0, 830), new Vector2(440, 132), Palette.Yes, "Menu.Start", 64);
+        var start = Widgets.LocalButton(menu, "StartButton", Top.At(0, 830).Sized(440, 132), PlayStyle, "Menu.Start");
         start.GameObject.Require("Text").Rect.Fill(110, 8, 40, 8);
-        Widgets.Glyph(start.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(44, 0), 56, "xf04b", Palette.OnDark);
+        Widgets.Glyph(start.GameObject, "Icon", Left.At(44, 0), PlayIconStyle, "xf04b");
         start.AddAction(game.ShowCategories);
         game.startButton = Widgets.Hidden(Widgets.Slide(start.GameObject, SlideFrom.Bottom, 700));
 
-        var settings = Widgets.IconButton(menu, "SettingsButton", new Vector2(0.5f, 1), new Vector2(-70, -90), 104, Palette.Card, "xf013", Palette.Ink);
-        var credits = Widgets.IconButton(menu, "CreditsButton", new Vector2(0.5f, 1), new Vector2(70, -90), 104, Palette.Card, "xf129", Palette.Ink);
-        var quickSound = Widgets.IconButton(menu, "SoundButton", new Vector2(1, 0), new Vector2(-28, 28), 88, Palette.Glass, "xf028");
+        var settings = Widgets.IconButton(menu, "SettingsButton", Bottom.At(-70, -90), Styles.RoundCard, "xf013");
+        var credits = Widgets.IconButton(menu, "CreditsButton", Bottom.At(70, -90), Styles.RoundCard, "xf129");
+        var quickSound = Widgets.IconButton(menu, "SoundButton", TopRight.At(-28, 28), Styles.RoundGlass, "xf028");
         quickSound.AddAction(sound.switchSound);
         sound.soundIcon = quickSound.GameObject.Require("Icon").RequireComponent<TextUnicode>();
 

@@ -11,6 +11,9 @@ namespace Pendlecroft.Screens;
 
 public static partial class SideScreens
 {
+    private static readonly ButtonStyle LicenceLinkStyle = new(Palette.BackgroundTop, TextStyle.Bold(32, Palette.OnDark));
+    private static readonly ButtonStyle TabStyle = new(Palette.SoftCard, TextStyle.Bold(28, Palette.Ink));
+
     /// <summary>The licence of the two fonts we ship, and the licence of our sounds.</summary>
     private static readonly string[] FontLicenceFiles = ["Fonts/UI-LICENSE.txt", "Fonts/Icons-LICENSE.txt"];
     private static readonly string[] SoundLicenceFiles = ["Sounds/LICENSE.txt"];
@@ -23,14 +26,21 @@ public static partial class SideScreens
     public static void BuildCredits(GameObject menu, GameController game)
     {
         var (_, card) = Dialog(menu, "Credits", new Vector2(640, 1140), "Menu.Credits", game.HideCredits);
-        var body = Widgets.Caption(card, "Body", Top, new Vector2(0, 116), new Vector2(570, 128), "Menu.CreditsBody", 24, Palette.InkSoft);
+        var body = Widgets.Caption(card, "Body", Top.At(0, 116).Sized(570, 128), "Menu.CreditsBody", Styles.Note);
         body.Wrap = true;
         body.VerticalAlign = VerticalAlign.Top;
         body.LineSpacing = 1.15f;
 
-        var box = Widgets.Node(card, "Licences", Top, new Vector2(0, 354), new Vector2(580, 756));
+        var box = Widgets.Node(card, "Licences", Top.At(0, 354).Sized(580, 756));
         Widgets.Box(box, Palette.SoftCard, 26);
-        var content = Widgets.Scroller(box, "Content", new VerticalLayout { Spacing = 24, PaddingTop = 22, PaddingBottom = 26, PaddingSide = 22, FitHeight = true }).Content!;
+        var content = Widgets.Scroller(box, "Content", new VerticalLayout
+        {
+            Spacing = 24,
+            PaddingTop = 22,
+            PaddingBottom = 26,
+            PaddingSide = 22,
+            FitHeight = true,
+        }).Content!;
         game.contentFontLicense = LicenceLabel(content, "contentFontLicense", FontLicenceFiles);
         game.contentSoundLicense = LicenceLabel(content, "contentSoundLicense", SoundLicenceFiles);
         game.contentSoundLicense.SetActive(false);
@@ -39,9 +49,9 @@ public static partial class SideScreens
         LicenceTab(card, "SoundLicenseTab", 143, "Menu.SoundLicense", game.ShowSoundLicens, game.contentSoundLicense);
 
         // Under the sound licence's text, scrolling with it.
-        var link = Widgets.LocalButton(content, "fullLicenseSoundLink", TopLeft, Vector2.Zero, new Vector2(480, 96), Palette.BackgroundTop, "Menu.FullLicense", 32);
+        var link = Widgets.LocalButton(content, "fullLicenseSoundLink", TopLeft.Sized(480, 96), LicenceLinkStyle, "Menu.FullLicense");
         link.GameObject.Require("Text").Rect.Fill(70, 8, 24, 8);
-        Widgets.Glyph(link.GameObject, "Icon", Left, new Vector2(30, 0), 32, "xf08e", Palette.OnDark);
+        Widgets.Glyph(link.GameObject, "Icon", Left.At(30, 0), new IconStyle(32, Palette.OnDark), "xf08e");
         link.AddAction(game.ShowFullSoundLicense);
         game.fullLicenseSoundLink = link.GameObject;
         link.GameObject.SetActive(false);
@@ -52,7 +62,7 @@ public static partial class SideScreens
     {
         var node = content.AddChild(name);
         var text = LicenceText.Read(Platform.Current.AssetsFolder, files);
-        var label = Widgets.Text(node, text ?? "Menu.LicenseMissing", 21, Palette.Ink, FontStyle.Regular, TextAlign.Left);
+        var label = Widgets.Text(node, text ?? "Menu.LicenseMissing", TextStyle.Plain(21, Palette.Ink).Leftward);
         label.VerticalAlign = VerticalAlign.Top;
         label.ShrinkToFit = false;
         label.LineSpacing = 1.08f;
@@ -68,7 +78,7 @@ public static partial class SideScreens
     /// <summary>The tab that shows one licence; it stands out while its licence shows.</summary>
     private static void LicenceTab(GameObject card, string name, float x, string key, Action show, GameObject licence)
     {
-        var tab = Widgets.LocalButton(card, name, Top, new Vector2(x, 256), new Vector2(276, 80), Palette.SoftCard, key, 28, Palette.Ink);
+        var tab = Widgets.LocalButton(card, name, Top.At(x, 256).Sized(276, 80), TabStyle, key);
         tab.AddAction(show);
         tab.GameObject.AddComponent(new ChoiceHighlight
         {

@@ -11,16 +11,22 @@ namespace Pendlecroft.Screens;
 
 public static partial class SideScreens
 {
+    private static readonly ButtonStyle SoundStyle = new(Palette.BackgroundBottom, TextStyle.Bold(36, Palette.OnDark));
+    private static readonly TextStyle SoundLabelStyle = TextStyle.Bold(42, Palette.OnDark);
+    private static readonly ButtonStyle LanguageStyle = new(Palette.SoftCard, TextStyle.Bold(36, Palette.Ink));
+    private static readonly TextStyle NameStyle = TextStyle.Bold(36, Palette.Ink).Leftward;
+    private static readonly TextStyle NameHintStyle = TextStyle.Plain(26, Palette.InkSoft);
+
     private const float RowWidth = 540;
 
     /// <summary>The settings panel, a child "Settings" of the menu: the sound switch, the language and the player's name.</summary>
     public static void BuildSettings(GameObject menu, GameController game, SoundController sound)
     {
         var (_, card) = Dialog(menu, "Settings", new Vector2(620, 740), "Menu.Settings", game.HideSettings);
-        var button = Widgets.Button(card, "soundButton", Top, new Vector2(0, 140), new Vector2(RowWidth, 120), Palette.BackgroundBottom, string.Empty);
-        var picture = Widgets.Node(button.GameObject, "SoundIcon", Left, new Vector2(36, 0), new Vector2(80, 80));
+        var button = Widgets.Button(card, "soundButton", Top.At(0, 140).Sized(RowWidth, 120), SoundStyle);
+        var picture = Widgets.Node(button.GameObject, "SoundIcon", Left.At(36, 0).Sized(80, 80));
         picture.AddComponent(new Image());
-        var label = Widgets.Caption(button.GameObject, "Text", Left, new Vector2(150, 0), new Vector2(340, 80), "Menu.Sound", 42, Palette.OnDark, FontStyle.Bold);
+        var label = Widgets.Caption(button.GameObject, "Text", Left.At(150, 0).Sized(340, 80), "Menu.Sound", SoundLabelStyle);
         label.Align = TextAlign.Left;
         button.AddAction(sound.switchSound);
         sound.soundButton = button;
@@ -34,12 +40,12 @@ public static partial class SideScreens
     }
 
     private static void SectionCaption(GameObject card, string name, float y, string key) =>
-        Widgets.Caption(card, name, Top, new Vector2(0, y), new Vector2(RowWidth, 44), key, 28, Palette.InkSoft, FontStyle.Bold).Align = TextAlign.Left;
+        Widgets.Caption(card, name, Top.At(0, y).Sized(RowWidth, 44), key, Styles.CardLabel).Align = TextAlign.Left;
 
     /// <summary>One language to pick; the chosen one stands out.</summary>
     private static void LanguageOption(GameObject card, string language, float x, string key, GameController game)
     {
-        var option = Widgets.LocalButton(card, language, Top, new Vector2(x, 352), new Vector2(264, 96), Palette.SoftCard, key, 36, Palette.Ink);
+        var option = Widgets.LocalButton(card, language, Top.At(x, 352).Sized(264, 96), LanguageStyle, key);
         option.AddAction(() => game.ChangeLanguage(language));
         option.GameObject.AddComponent(new ChoiceHighlight
         {
@@ -52,15 +58,15 @@ public static partial class SideScreens
     /// <summary>The name the leaderboards show: a tap lets the player type a new one, Enter keeps it.</summary>
     private static void BuildPlayerName(GameObject card, GameController game)
     {
-        var field = Widgets.Node(card, "PlayerName", Top, new Vector2(0, 534), new Vector2(RowWidth, 100));
+        var field = Widgets.Node(card, "PlayerName", Top.At(0, 534).Sized(RowWidth, 100));
         var box = Widgets.Box(field, Palette.SoftCard, 26);
         box.OutlineThickness = 4;
-        var text = Widgets.Text(Widgets.Node(field, "Text", Left, new Vector2(30, 0), new Vector2(RowWidth - 110, 80)), string.Empty, 36, Palette.Ink, FontStyle.Bold, TextAlign.Left);
+        var text = Widgets.Text(field, "Text", Left.At(30, 0).Sized(RowWidth - 110, 80), string.Empty, NameStyle);
         text.Wrap = false;
-        Widgets.Glyph(field, "Icon", Right, new Vector2(-24, 0), 34, "xf040", Palette.InkSoft);
+        Widgets.Glyph(field, "Icon", Right.At(-24, 0), new IconStyle(34, Palette.InkSoft), "xf040");
         var input = field.AddComponent(new TextInput { Label = text });
 
-        var hint = Widgets.Caption(card, "PlayerNameHint", Top, new Vector2(0, 644), new Vector2(RowWidth, 64), PlayerNameField.HintKey, 26, Palette.InkSoft);
+        var hint = Widgets.Caption(card, "PlayerNameHint", Top.At(0, 644).Sized(RowWidth, 64), PlayerNameField.HintKey, NameHintStyle);
         hint.Wrap = true;
         field.AddComponent(new PlayerNameField { Input = input, Box = box, Hint = hint });
         game.playerNameInput = input;

@@ -19,12 +19,12 @@ public static partial class SideScreens
     {
         var root = Widgets.Fill(menu, "termsOfService");
         var card = Widgets.DialogCard(root, new Vector2(620, 800));
-        Widgets.Caption(card, "Title", Top, new Vector2(0, 40), new Vector2(560, 70), "Menu.TermsTitle", 48, Palette.Ink, FontStyle.Bold);
-        var body = Widgets.Caption(card, "Body", Top, new Vector2(0, 140), new Vector2(540, 480), "Menu.TermsBody", 30, Palette.Ink);
+        Widgets.Caption(card, "Title", Top.At(0, 40).Sized(560, 70), "Menu.TermsTitle", TextStyle.Bold(48, Palette.Ink));
+        var body = Widgets.Caption(card, "Body", Top.At(0, 140).Sized(540, 480), "Menu.TermsBody", TextStyle.Plain(30, Palette.Ink));
         body.Wrap = true;
         body.VerticalAlign = VerticalAlign.Top;
         body.LineSpacing = 1.2f;
-        Widgets.LocalButton(card, "Accept", Bottom, new Vector2(0, -48), new Vector2(420, 110), Palette.Yes, "Menu.Accept", 44).AddAction(game.AcceptTerms);
+        Widgets.LocalButton(card, "Accept", Bottom.At(0, -48).Sized(420, 110), Styles.GoLarge, "Menu.Accept").AddAction(game.AcceptTerms);
         return Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
     }
 
@@ -34,7 +34,7 @@ public static partial class SideScreens
     /// </summary>
     public static void BuildLeaderboardControls(GameObject menu, GameController game)
     {
-        Widgets.IconButton(menu, "LeaderboardButton", TopLeft, new Vector2(28, 28), 88, Palette.Glass, "xf091").AddAction(game.ShowLeaderBoard);
+        Widgets.IconButton(menu, "LeaderboardButton", TopLeft.At(28, 28), Styles.RoundGlass, "xf091").AddAction(game.ShowLeaderBoard);
 
         // A plain picture to the player: no hover or press tint gives the target away.
         var logo = menu.Require("Logo").AddComponent(new Button { HoverTint = Color.White, PressedTint = Color.White });
@@ -45,7 +45,13 @@ public static partial class SideScreens
     public static void BuildWordsList(GameObject gameWindow, GameController game)
     {
         var (panel, card) = Dialog(gameWindow, "wordsList", new Vector2(620, 1080), "Menu.Words", from: SlideFrom.Bottom);
-        var scroll = Widgets.Scroller(card, "wordsContent", new VerticalLayout { Spacing = 12, PaddingTop = 4, PaddingBottom = 24, FitHeight = true });
+        var scroll = Widgets.Scroller(card, "wordsContent", new VerticalLayout
+        {
+            Spacing = 12,
+            PaddingTop = 4,
+            PaddingBottom = 24,
+            FitHeight = true,
+        });
         scroll.Rect.Fill(24, 120, 24, 28);
         var content = scroll.Content!;
 
@@ -66,10 +72,10 @@ public static partial class SideScreens
     /// <summary>The short message at the top of the results that says how sharing went.</summary>
     public static void BuildShareMessage(GameObject failWindow, GameController game)
     {
-        var node = Widgets.Node(failWindow, "shareMessage", Top, new Vector2(0, 36), new Vector2(640, 120));
+        var node = Widgets.Node(failWindow, "shareMessage", Top.At(0, 36).Sized(640, 120));
         Widgets.Box(node, Palette.Ink, 36, shadow: true);
-        Widgets.Glyph(node, "Icon", Left, new Vector2(24, 0), 40, "xf064", Palette.Accent);
-        var message = Widgets.Text(Widgets.Node(node, "Msg", Left, new Vector2(96, 0), new Vector2(520, 104)), string.Empty, 28, Palette.OnDark, FontStyle.Bold, TextAlign.Left);
+        Widgets.Glyph(node, "Icon", Left.At(24, 0), new IconStyle(40, Palette.Accent), "xf064");
+        var message = Widgets.Text(node, "Msg", Left.At(96, 0).Sized(520, 104), string.Empty, TextStyle.Bold(28, Palette.OnDark).Leftward);
         game.shareMessage = node.AddComponent(new Toast { Message = message });
         node.SetActive(false);
     }
@@ -78,13 +84,14 @@ public static partial class SideScreens
     /// A centred card over a shield with a title and a close button, which calls <paramref name="close"/>
     /// (moves the panel out by default); it starts hidden.
     /// </summary>
-    private static (SlidingPanel Panel, GameObject Card) Dialog(GameObject parent, string name, Vector2 size, string titleKey, Action? close = null, SlideFrom from = SlideFrom.Center)
+    private static (SlidingPanel Panel, GameObject Card) Dialog(
+        GameObject parent, string name, Vector2 size, string titleKey, Action? close = null, SlideFrom from = SlideFrom.Center)
     {
         var root = Widgets.Fill(parent, name);
         var card = Widgets.DialogCard(root, size);
-        Widgets.Caption(card, "Title", Top, new Vector2(0, 36), new Vector2(size.X - 200, 70), titleKey, 46, Palette.Ink, FontStyle.Bold);
+        Widgets.Caption(card, "Title", Top.At(0, 36).Sized(size.X - 200, 70), titleKey, Styles.DialogTitle);
         var panel = Widgets.Hidden(Widgets.Slide(root, from));
-        Widgets.IconButton(card, "Close", TopRight, new Vector2(-24, 24), 80, Palette.SoftCard, "xf00d", Palette.Ink).AddAction(close ?? (() => panel.MoveOut()));
+        Widgets.IconButton(card, "Close", TopRight.At(-24, 24), Styles.RoundOnCard, "xf00d").AddAction(close ?? (() => panel.MoveOut()));
         return (panel, card);
     }
 }

@@ -11,10 +11,10 @@ namespace Pendlecroft.Screens;
 public static class Widgets
 {
     /// <summary>An empty object placed at an anchor point of its parent.</summary>
-    public static GameObject Node(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    public static GameObject Node(GameObject parent, string name, Place place)
     {
         var node = parent.AddChild(name);
-        node.Rect.At(anchor, position, size);
+        node.Rect.At(place.Anchor, place.Offset, place.Size);
         return node;
     }
 
@@ -37,42 +37,50 @@ public static class Widgets
         return image;
     }
 
-    public static Label Text(GameObject node, string text, float size, Color color, FontStyle font = FontStyle.Regular, TextAlign align = TextAlign.Center) =>
-        node.AddComponent(new Label { Text = text, FontSize = size, Color = color, Font = font, Align = align });
+    public static Label Text(GameObject node, string text, TextStyle style) =>
+        style.ApplyTo(node.AddComponent(new Label { Text = text }));
+
+    /// <summary>A label placed at an anchor of its parent.</summary>
+    public static Label Text(GameObject parent, string name, Place place, string text, TextStyle style) =>
+        Text(Node(parent, name, place), text, style);
 
     /// <summary>A child label filling <paramref name="parent"/>.</summary>
-    public static Label TextChild(GameObject parent, string name, string text, float size, Color color, FontStyle font = FontStyle.Regular, float margin = 0)
-    {
-        var node = Fill(parent, name, margin);
-        return Text(node, text, size, color, font);
-    }
+    public static Label TextChild(GameObject parent, string name, string text, TextStyle style, float margin = 0) =>
+        Text(Fill(parent, name, margin), text, style);
 
     /// <summary>An icon-font glyph ("xf005") label filling its object.</summary>
-    public static TextUnicode Icon(GameObject node, string glyph, float size, Color color) =>
-        node.AddComponent(new TextUnicode { Text = glyph, FontSize = size, Color = color, Font = FontStyle.Icons, ShrinkToFit = false, Wrap = false });
+    public static TextUnicode Icon(GameObject node, string glyph, IconStyle style) =>
+        node.AddComponent(new TextUnicode
+        {
+            Text = glyph,
+            FontSize = style.Size,
+            Color = style.Color,
+            Font = FontStyle.Icons,
+            ShrinkToFit = false,
+            Wrap = false,
+        });
 
-    /// <summary>A rounded button with a coloured body and a label child named "Text".</summary>
-    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string text, float fontSize = 36, Color? textColor = null)
+    /// <summary>A rounded button with a coloured body and, unless the text is empty, a label child named "Text".</summary>
+    public static Button Button(GameObject parent, string name, Place place, ButtonStyle style, string text = "")
     {
-        var node = Node(parent, name, anchor, position, size);
-        Box(node, color, MathF.Min(size.Y / 2, 28), shadow: true);
+        var node = Node(parent, name, place);
+        Box(node, style.Body, MathF.Min(place.Size.Y / 2, 28), shadow: true);
         var button = node.AddComponent(new Button());
         if (text.Length > 0)
         {
-            TextChild(node, "Text", text, fontSize, textColor ?? Palette.OnDark, FontStyle.Bold, margin: 8);
+            TextChild(node, "Text", text, style.Text, margin: 8);
         }
 
         return button;
     }
 
     /// <summary>A round icon-only button.</summary>
-    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color, string glyph, Color? glyphColor = null)
+    public static Button IconButton(GameObject parent, string name, Spot spot, RoundButtonStyle style, string glyph)
     {
-        var node = Node(parent, name, anchor, position, new Vector2(diameter, diameter));
-        Box(node, color, diameter / 2, shadow: true);
+        var node = Node(parent, name, spot.Square(style.Diameter));
+        Box(node, style.Body, style.Diameter / 2, shadow: true);
         var button = node.AddComponent(new Button());
-        var icon = Fill(node, "Icon");
-        Icon(icon, glyph, diameter * 0.5f, glyphColor ?? Palette.OnDark);
+        Icon(Fill(node, "Icon"), glyph, new IconStyle(style.Diameter * 0.5f, style.Glyph));
         return button;
     }
 
@@ -105,24 +113,24 @@ public static class Widgets
     }
 
     /// <summary>A label of a localisation key, placed at an anchor of its parent.</summary>
-    public static Label Caption(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string key, float fontSize, Color color, FontStyle font = FontStyle.Regular) =>
-        Localized(Text(Node(parent, name, anchor, position, size), key, fontSize, color, font), key);
+    public static Label Caption(GameObject parent, string name, Place place, string key, TextStyle style) =>
+        Localized(Text(parent, name, place, key, style), key);
 
     /// <summary>A rounded button whose "Text" label shows a localisation key.</summary>
-    public static Button LocalButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string key, float fontSize = 36, Color? textColor = null)
+    public static Button LocalButton(GameObject parent, string name, Place place, ButtonStyle style, string key)
     {
-        var button = Button(parent, name, anchor, position, size, color, key, fontSize, textColor);
+        var button = Button(parent, name, place, style, key);
         Localized(button.GameObject.Require("Text").RequireComponent<Label>(), key);
         return button;
     }
 
     /// <summary>A small, quiet caption naming the key that does what a button does.</summary>
-    public static Label KeyHint(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string key, Color color) =>
-        Caption(parent, "Key", anchor, position, size, key, 22, color.WithAlpha(0.78f), FontStyle.Bold);
+    public static Label KeyHint(GameObject parent, Place place, string key, Color color) =>
+        Caption(parent, "Key", place, key, Styles.KeyHint(color));
 
-    /// <summary>An icon-font glyph at an anchor of its parent.</summary>
-    public static TextUnicode Glyph(GameObject parent, string name, Vector2 anchor, Vector2 position, float size, string glyph, Color color) =>
-        Icon(Node(parent, name, anchor, position, new Vector2(size * 1.3f, size * 1.3f)), glyph, size, color);
+    /// <summary>An icon-font glyph at an anchor of its parent, in a box a little larger than the glyph.</summary>
+    public static TextUnicode Glyph(GameObject parent, string name, Spot spot, IconStyle style, string glyph) =>
+        Icon(Node(parent, name, spot.Square(style.Size * 1.3f)), glyph, style);
 
     /// <summary>
     /// A tap-swallowing dimmer reaching well past the canvas edges, so that it still covers the
@@ -139,7 +147,7 @@ public static class Widgets
     public static GameObject DialogCard(GameObject parent, Vector2 size, float dim = 0.6f)
     {
         Shield(parent, dim);
-        var card = Node(parent, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var card = Node(parent, "Card", Anchor.Centre.Sized(size));
         Box(card, Palette.Card, 44, shadow: true);
         return card;
     }

@@ -106,7 +106,7 @@ public sealed class ContinueTests
         Assert.False(game.GameIsInPlay);
         play.Seconds(0.4f);
         play.Press(Continue);
-        Assert.All(new[] { 1, 2, 3 }, n => Assert.False(play.Shows($"gameWindow/LifesWrapper/usedLife{n}")));
+        Assert.All(Enumerable.Range(1, 3), n => Assert.False(play.Shows($"gameWindow/LifesWrapper/usedLife{n}")));
         play.Answer(right: false);
         play.Answer(right: false);
         Assert.False(game.tryAgainPopup.isShowing);

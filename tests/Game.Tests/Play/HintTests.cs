@@ -20,7 +20,8 @@ public sealed class HintTests
         Assert.InRange(pulses.Bars[1], 0.23f, 0.25f);
 
         // 0.15 s apart: nine frames at sixty a second.
-        Assert.Equal([0, 9, 18], new[] { 0, 1, 3 }.Select(i => pulses.Frames[i] - pulses.Frames[0]));
+        int[] pulseIndices = [0, 1, 3];
+        Assert.Equal([0, 9, 18], pulseIndices.Select(i => pulses.Frames[i] - pulses.Frames[0]));
     }
 
     [Fact]

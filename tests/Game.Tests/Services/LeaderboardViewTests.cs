@@ -50,7 +50,8 @@ public sealed class LeaderboardViewTests : IDisposable
 
         Assert.True(window.ActiveSelf);
         Assert.Equal(("Skor Tablosu", "Animals"), (Text("Card/Title"), Text("Card/Board")));
-        Assert.Equal(["Sıra", "Oyuncu", "Skor", "Tarih"], new[] { "Rank", "Player", "Score", "Date" }.Select(c => Text("Card/Header/" + c)));
+        string[] columns = ["Rank", "Player", "Score", "Date"];
+        Assert.Equal(["Sıra", "Oyuncu", "Skor", "Tarih"], columns.Select(c => Text("Card/Header/" + c)));
         Assert.Equal(
             ["1 Ece 990", "2 Deniz 800", "3 Deniz 400", "4 Ali 80", "5 Ali 70", "6 Ali 60", "7 Ali 50", "8 Ali 40", "9 Ali 30", "10 Ali 20"],
             RowTexts(r => $"{Text(r, "Rank")} {Text(r, "Player")} {Text(r, "Score")}"));
