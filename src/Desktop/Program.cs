@@ -1,10 +1,12 @@
+using Pendlecroft.Desktop;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Raylib;
 using Pendlecroft.Engine.Storage;
+using Pendlecroft.Import;
 using Pendlecroft.Screens;
 
-var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.");
+var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.", ProgramOptions.All);
 if (options is null)
 {
     // Help was printed (exit 0), or the arguments were wrong (exit 1).
@@ -12,6 +14,11 @@ if (options is null)
 }
 
 var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
+if (options.Value(ProgramOptions.Import) is { } wordList)
+{
+    return ImportCommand.Run(wordList.FullName, options.Value(ProgramOptions.ImportName), dataFolder, Console.Out, Console.Error);
+}
+
 if (options.Headless)
 {
     var headless = new HeadlessHost(dataFolder);

@@ -23,8 +23,17 @@ public sealed record HostOptions
     /// <summary>Write a PNG of the window after the last frame (with <see cref="Frames"/>).</summary>
     public string? CapturePath { get; init; }
 
-    /// <summary>Parses the arguments; returns null (after printing help or errors) when the game should not start.</summary>
-    public static HostOptions? Parse(string[] args, string description)
+    /// <summary>The parsed command line, for the options a program adds of its own.</summary>
+    public ParseResult? CommandLine { get; init; }
+
+    /// <summary>The value of one of the program's own options (see <see cref="Parse"/>).</summary>
+    public T? Value<T>(Option<T> option) => CommandLine is null ? default : CommandLine.GetValue(option);
+
+    /// <summary>
+    /// Parses the arguments, with <paramref name="programOptions"/> beside the host's own; returns
+    /// null (after printing help or errors) when the game should not start.
+    /// </summary>
+    public static HostOptions? Parse(string[] args, string description, params Option[] programOptions)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and progress (env PENDLECROFT_DATA_DIR)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames and exit." };
@@ -33,6 +42,11 @@ public sealed record HostOptions
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 800)." };
         var capture = new Option<string?>("--capture") { Description = "With --frames: save a PNG of the last frame here." };
         var root = new RootCommand(description) { dataDir, frames, headless, width, height, capture };
+        foreach (var option in programOptions)
+        {
+            root.Options.Add(option);
+        }
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0 || args.Contains("--help") || args.Contains("-h") || args.Contains("-?"))
         {
@@ -49,6 +63,7 @@ public sealed record HostOptions
             Width = Math.Clamp(result.GetValue(width) ?? 450, 200, 4000),
             Height = Math.Clamp(result.GetValue(height) ?? 800, 300, 4000),
             CapturePath = result.GetValue(capture),
+            CommandLine = result,
         };
     }
 

@@ -91,3 +91,44 @@ public sealed class PlayerCategoryStoreTests : IDisposable
         Assert.True(File.Exists(damaged.WordFile));
     }
 }
+
+public sealed class ImportCommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Import", "Fixtures", name);
+
+    [Fact]
+    public void The_command_line_import_says_what_it_made_and_what_it_skipped()
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+
+        Assert.Equal(0, ImportCommand.Run(Fixture("damaged.csv"), "Hava", folder, output, errors));
+
+        Assert.StartsWith("4 kelime eklendi; 4 satır atlandı: 3, 4, 7, 8", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("\"Hava\"", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal("Hava", Assert.Single(new PlayerCategoryStore(folder, new Engine.Timing.SystemWallClock()).List()).DisplayName);
+        Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
+    public void A_refused_list_exits_with_1_its_reason_on_the_error_stream_and_nothing_made()
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+
+        Assert.Equal(1, ImportCommand.Run(Fixture("too-few.csv"), null, folder, output, errors));
+
+        Assert.Contains("en az 4", errors.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(folder, "words")));
+    }
+}
