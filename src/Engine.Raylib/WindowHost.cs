@@ -273,6 +273,13 @@ public sealed class WindowHost : IDisposable
         }
 
         screenshotRequested |= Rl.IsKeyPressed(KeyboardKey.F12);
+        if (Rl.IsFileDropped())
+        {
+            foreach (var path in Rl.GetDroppedFiles())
+            {
+                input.QueueDroppedFile(path);
+            }
+        }
     }
 
     private void SaveScreenshot()

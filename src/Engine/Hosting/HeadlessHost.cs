@@ -97,6 +97,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Drops a file onto the window, as a player drags one from a file manager.</summary>
+    public void DropFile(string path)
+    {
+        Platform.Input.QueueDroppedFile(path);
+        Step();
+    }
+
     /// <summary>Scrolls the mouse wheel over a canvas point.</summary>
     public void Wheel(Vector2 canvasPoint, float notches)
     {

@@ -22,12 +22,16 @@ public sealed class InputState
     /// <summary>The characters typed during this frame, in order (empty when none).</summary>
     public string TypedText { get; private set; } = string.Empty;
 
+    /// <summary>The files dropped onto the window during this frame (empty when none).</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
+
     private bool pendingPointerDown;
     private bool pendingPress;
     private bool pendingRelease;
     private float pendingWheel;
     private Vector2 pendingPosition = new(-1, -1);
     private readonly StringBuilder pendingText = new();
+    private readonly List<string> pendingDrops = [];
 
     /// <summary>True when the key went down during this frame.</summary>
     public bool WasPressed(Key key) => pressed[(int)key];
@@ -64,6 +68,8 @@ public sealed class InputState
         }
     }
 
+    public void QueueDroppedFile(string path) => pendingDrops.Add(path);
+
     /// <summary>Makes what was queued since the last frame the input of the new frame.</summary>
     internal void BeginFrame()
     {
@@ -80,6 +86,8 @@ public sealed class InputState
         WheelDelta = pendingWheel;
         TypedText = pendingText.Length == 0 ? string.Empty : pendingText.ToString();
         pendingText.Clear();
+        DroppedFiles = pendingDrops.Count == 0 ? [] : [.. pendingDrops];
+        pendingDrops.Clear();
         pendingPress = false;
         pendingRelease = false;
         pendingWheel = 0;

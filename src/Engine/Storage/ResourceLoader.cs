@@ -3,10 +3,21 @@ namespace Pendlecroft.Engine.Storage;
 /// <summary>A text resource shipped with the game.</summary>
 public sealed record TextResource(string Name, string Text);
 
-/// <summary>The shipped resources: folders of text files under one root.</summary>
+/// <summary>The shipped resources: folders of text files under one root, then under any added ones.</summary>
 public sealed class ResourceLoader(string root)
 {
+    private readonly List<string> roots = [root];
+
     public string Root { get; } = root;
+
+    /// <summary>Looks for folders under <paramref name="other"/> too, after the roots before it.</summary>
+    public void AddRoot(string other)
+    {
+        if (!roots.Contains(other, StringComparer.Ordinal))
+        {
+            roots.Add(other);
+        }
+    }
 
     /// <summary>
     /// Every text resource of a folder, the folder name matched without regard to case, in
@@ -33,19 +44,37 @@ public sealed class ResourceLoader(string root)
 
     private string? FindFolder(string folder)
     {
-        if (!Directory.Exists(Root) || folder.Length == 0 || folder.Contains('/', StringComparison.Ordinal) ||
+        if (folder.Length == 0 || folder.Contains('/', StringComparison.Ordinal) ||
             folder.Contains('\\', StringComparison.Ordinal) || folder.Contains("..", StringComparison.Ordinal))
         {
             return null;
         }
 
-        var exact = Path.Combine(Root, folder);
+        foreach (var top in roots)
+        {
+            if (FindFolder(top, folder) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FindFolder(string top, string folder)
+    {
+        if (!Directory.Exists(top))
+        {
+            return null;
+        }
+
+        var exact = Path.Combine(top, folder);
         if (Directory.Exists(exact))
         {
             return exact;
         }
 
-        foreach (var candidate in Directory.EnumerateDirectories(Root))
+        foreach (var candidate in Directory.EnumerateDirectories(top))
         {
             if (string.Equals(Path.GetFileName(candidate), folder, StringComparison.OrdinalIgnoreCase))
             {

@@ -31,7 +31,7 @@ public sealed partial class CategoryController
             }
 
             // Its tile could neither open a level nor a leaderboard: leave it out, keep the rest.
-            if (!CategoryTable.ContainsKey(info.category))
+            if (!HasWords(info))
             {
                 Log.Warning($"The shown category {info.category} (\"{info.displayName}\") has no word folder; it gets no tile.");
                 continue;
@@ -39,20 +39,22 @@ public sealed partial class CategoryController
 
             AddTile(template, wrapper, info, index, bestScoreText, wordText);
         }
+
+        AddImportTile(template, wrapper);
     }
 
     private void AddTile(Template template, GameObject wrapper, CategoryInfo info, int index, string bestScoreText, string wordText)
     {
         var tile = template.Instantiate(wrapper);
-        tile.Name = info.category.ToString();
+        tile.Name = info.player?.Id ?? info.category.ToString();
         SceneText.Set(tile, "CategoryName", info.GetLocalizedCategoryName());
         var variables = tile.RequireComponent<CategoryVariables>();
         variables.CategoryInfo = info;
 
         var record = SaveUtility.GetLevelProgress(info.displayName);
-        SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info.category).ToString(CultureInfo.InvariantCulture));
+        SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info).ToString(CultureInfo.InvariantCulture));
 
-        var words = new WordGameController(info.category.ToString(), false, -1);
+        var words = new WordGameController(FolderOf(info), false, -1);
         SceneText.Set(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
 
         tile.Require("ItemBackground").RequireComponent<Image>().Color = info.categoryColor;
@@ -64,12 +66,13 @@ public sealed partial class CategoryController
         var tileButton = tile.RequireComponent<Button>();
         tileButton.AddAction(() => PlayCategory(tileButton));
 
-        var leaderBoardName = LeaderBoardOf(info.category);
+        var leaderBoardName = LeaderBoardOf(info);
         var leaderBoard = tile.Require("leaderboard");
         var leaderBoardButton = leaderBoard.RequireComponent<Button>();
         leaderBoardButton.RemoveAllActions();
         leaderBoardButton.AddAction(() => Pendlecroft.GameService.GameServicesHelper.ShowLeaderBoard(leaderBoardName));
         leaderBoard.SetActive(Pendlecroft.Config.Config.showLeaderBoardForAdmin);
+        ShowOwnTileParts(tile, info);
 
         if (record is null)
         {

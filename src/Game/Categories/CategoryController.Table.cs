@@ -45,7 +45,13 @@ public sealed partial class CategoryController
 
     public static string GetActiveCategoryFolder(CategoryInfo.Category category) => GetActiveCategoryFolderName(category, out _);
 
-    public string GetActiveCategoryFolder() => GetActiveCategoryFolder(ActiveCategory);
+    public string GetActiveCategoryFolder() => ActiveCategoryInfo is { } info ? FolderOf(info) : GetActiveCategoryFolder(ActiveCategory);
+
+    /// <summary>The word folder of a category: a shipped one's from the table, a player's own named by its id.</summary>
+    public static string FolderOf(CategoryInfo info) => info.player?.Id ?? GetActiveCategoryFolder(info.category);
+
+    /// <summary>Whether a tile of the category could open a level and a leaderboard.</summary>
+    public static bool HasWords(CategoryInfo info) => info.player is not null || CategoryTable.ContainsKey(info.category);
 
     public bool IsFrequencyRace() => ActiveCategory == CategoryInfo.Category.MostCommonWords;
 
@@ -54,4 +60,7 @@ public sealed partial class CategoryController
         GetActiveCategoryFolderName(category, out var leaderBoard);
         return leaderBoard;
     }
+
+    /// <summary>A shipped category's board is named in English; a player's own has a board of its own id.</summary>
+    private static string LeaderBoardOf(CategoryInfo info) => info.player?.Id ?? LeaderBoardOf(info.category);
 }

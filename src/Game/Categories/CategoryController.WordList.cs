@@ -24,7 +24,7 @@ public sealed partial class CategoryController
         var info = InfoOf(categoryVariables);
         var wrapper = Require(categoryWordsWrapper, nameof(categoryWordsWrapper));
         var template = Require(definitionItem, nameof(definitionItem));
-        var bank = new WordGameController(info.category.ToString(), IsFrequencyRace(), -1);
+        var bank = new WordGameController(FolderOf(info), IsFrequencyRace(), -1);
         RemoveChildren(wrapper);
         foreach (var word in bank.GetWords)
         {

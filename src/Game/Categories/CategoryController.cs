@@ -35,7 +35,7 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     {
         currentClickButton = button;
         var info = TakeActiveCategory(button);
-        ActiveLeadeBoard = LeaderBoardOf(info.category);
+        ActiveLeadeBoard = LeaderBoardOf(info);
         ShowLevels(info.displayName);
     }
 
@@ -55,22 +55,24 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     public void PlayCategory2()
     {
         ShowHideOnboarding(false);
-        TakeActiveCategory(Require(currentClickButton, nameof(currentClickButton)));
+        var info = TakeActiveCategory(Require(currentClickButton, nameof(currentClickButton)));
         Game.StartPlay(false);
-        ActiveLeadeBoard = LeaderBoardOf(ActiveCategory);
+        ActiveLeadeBoard = LeaderBoardOf(info);
     }
 
     public CategoryVariables GetCategoryVariables(Button button) => button.GameObject.RequireComponent<CategoryVariables>();
 
     /// <summary>The category of the tile that holds <paramref name="button"/> as a direct child.</summary>
-    public CategoryInfo.Category GetCategory(Button button)
-    {
-        var tile = button.GameObject.Parent ?? throw new InvalidOperationException($"'{button.GameObject.Path}' is not inside a category tile.");
-        return InfoOf(tile.RequireComponent<CategoryVariables>()).category;
-    }
+    public CategoryInfo.Category GetCategory(Button button) => InfoOfTileAround(button).category;
 
     public void ShowLeaderBoard(Button button) =>
-        Pendlecroft.GameService.GameServicesHelper.ShowLeaderBoard(LeaderBoardOf(GetCategory(button)));
+        Pendlecroft.GameService.GameServicesHelper.ShowLeaderBoard(LeaderBoardOf(InfoOfTileAround(button)));
+
+    private static CategoryInfo InfoOfTileAround(Button button)
+    {
+        var tile = button.GameObject.Parent ?? throw new InvalidOperationException($"'{button.GameObject.Path}' is not inside a category tile.");
+        return InfoOf(tile.RequireComponent<CategoryVariables>());
+    }
 
     /// <summary>Hides the level map, which brings the grid back.</summary>
     public void ShowCategories() => Hide(Require(categoryLevelsWrapper, nameof(categoryLevelsWrapper)), animated: true);

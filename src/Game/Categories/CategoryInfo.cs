@@ -1,5 +1,6 @@
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Import;
 
 namespace Pendlecroft.Category;
 
@@ -12,6 +13,9 @@ public sealed partial class CategoryInfo
         Animals = 1, Fruits = 2, MostCommonWords = 3, Art = 4, Birds = 5, Cars = 6, Carnival = 7, Careers = 8, Business = 9, Boats = 10,
         Clothing = 11, Computer = 12, CountryNames = 13, Dentist = 14, Driving = 15, Emotions = 16, Family = 17, Farm = 18, FireFighting = 19,
         Fish = 20, Food = 21, Halloween = 22, House = 23, Kitchen = 24, LegalTerms = 25,
+
+        /// <summary>A category made from the player's own word list (see <see cref="player"/>).</summary>
+        Own = 26,
     }
 
     public int index;
@@ -35,7 +39,11 @@ public sealed partial class CategoryInfo
 
     public bool show;
 
-    /// <summary>The text of "Menu." + the enumerator's name (its number when it has none).</summary>
+    /// <summary>The player's own word list this category was made from; null for a shipped one.</summary>
+    [NonSerialized]
+    public PlayerCategory? player;
+
+    /// <summary>The text of "Menu." + the enumerator's name (its number when it has none); a player's category shows its own name.</summary>
     public string GetLocalizedCategoryName() =>
-        Platform.Current.Localization.Get("Menu." + category.ToString());
+        player?.DisplayName ?? Platform.Current.Localization.Get("Menu." + category.ToString());
 }

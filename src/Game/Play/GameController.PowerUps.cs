@@ -180,8 +180,9 @@ public sealed partial class GameController
         ResultScoreValue.Text = Joined("Menu.YourScore", score);
         ResultWordCountValue.Text = Joined("Menu.CorrectAnswer", words);
         ResultWordWrongCount.Text = Joined("Menu.WrongAnswer", bank.wrongCount);
-        var best = SaveUtility.GetBestScore(Categories.ActiveCategory);
-        var categoryName = (Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.")).GetLocalizedCategoryName();
+        var activeInfo = Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.");
+        var best = SaveUtility.GetBestScore(activeInfo);
+        var categoryName = activeInfo.GetLocalizedCategoryName();
         gameOverCategoryText.Text = categoryName;
         gameOverCategoryRichText.Text = categoryName;
 
@@ -209,7 +210,7 @@ public sealed partial class GameController
 
     public void SaveBestStats(int bestScore, int numberOfWords)
     {
-        var category = Categories.ActiveCategory;
+        var category = Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.");
         SaveUtility.SaveBestScore(category, bestScore);
         SaveUtility.SaveBestScoreWordCount(category, numberOfWords);
     }

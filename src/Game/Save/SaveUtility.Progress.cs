@@ -70,6 +70,9 @@ public static partial class SaveUtility
     public static LevelCategory? GetLevelProgress(string categoryNameDefault) =>
         GetLevelCategory(GetLevelPath(categoryNameDefault));
 
+    /// <summary>Removes a category's progress: the player deleted the category it belongs to.</summary>
+    public static void DeleteLevelProgress(string categoryName) => File.Delete(GetLevelPath(categoryName));
+
     private static void ValidateCategoryName(string categoryName)
     {
         ArgumentNullException.ThrowIfNull(categoryName);

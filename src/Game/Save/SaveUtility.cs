@@ -241,27 +241,44 @@ public static partial class SaveUtility
 
     public static bool GetAcceptTerms() => GetBoolean("path", false);
 
-    public static int GetBestScore(CategoryInfo.Category category)
+    public static int GetBestScore(CategoryInfo.Category category) => GetBestScore(category.ToString());
+
+    public static void SaveBestScore(CategoryInfo.Category category, int score) => SaveBestScore(category.ToString(), score);
+
+    public static int GetBestScoreWordCount(CategoryInfo.Category category) => GetBestScoreWordCount(category.ToString());
+
+    public static void SaveBestScoreWordCount(CategoryInfo.Category category, int score) => SaveBestScoreWordCount(category.ToString(), score);
+
+    public static int GetBestScore(CategoryInfo info) => GetBestScore(KeyOf(info));
+
+    public static void SaveBestScore(CategoryInfo info, int score) => SaveBestScore(KeyOf(info), score);
+
+    public static void SaveBestScoreWordCount(CategoryInfo info, int score) => SaveBestScoreWordCount(KeyOf(info), score);
+
+    // A shipped category's keys end in its enumerator's name; a player's own end in its id.
+    private static string KeyOf(CategoryInfo info) => info.player?.Id ?? info.category.ToString();
+
+    private static int GetBestScore(string categoryKey)
     {
         EnsureConfigured();
-        return GetInt(bestScorePathBase + category.ToString(), 0);
+        return GetInt(bestScorePathBase + categoryKey, 0);
     }
 
-    public static void SaveBestScore(CategoryInfo.Category category, int score)
+    private static void SaveBestScore(string categoryKey, int score)
     {
         EnsureConfigured();
-        SaveInt(score, bestScorePathBase + category.ToString());
+        SaveInt(score, bestScorePathBase + categoryKey);
     }
 
-    public static int GetBestScoreWordCount(CategoryInfo.Category category)
+    private static int GetBestScoreWordCount(string categoryKey)
     {
         EnsureConfigured();
-        return GetInt(bestScoreNumWordsPathBase + category.ToString(), 0);
+        return GetInt(bestScoreNumWordsPathBase + categoryKey, 0);
     }
 
-    public static void SaveBestScoreWordCount(CategoryInfo.Category category, int score)
+    private static void SaveBestScoreWordCount(string categoryKey, int score)
     {
         EnsureConfigured();
-        SaveInt(score, bestScoreNumWordsPathBase + category.ToString());
+        SaveInt(score, bestScoreNumWordsPathBase + categoryKey);
     }
 }

@@ -55,6 +55,7 @@ public static partial class CategoryWindow
             SeeAllWords(tile);
             var leaderboard = Widgets.IconButton(tile, "leaderboard", TopRight.At(-12, 12), LeaderboardStyle, "xf091");
             leaderboard.GameObject.SetActive(false);
+            EditButton(tile);
         });
     }
 

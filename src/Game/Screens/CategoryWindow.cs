@@ -32,6 +32,7 @@ public static partial class CategoryWindow
         controller.comingSoon = BuildComingSoon(window);
         controller.categoryLevelsWrapper = BuildLevelMap(window, controller, levels);
         BuildWordList(window, controller);
+        BuildOwnCategoryDialog(window, controller);
 
         window.AddComponent(controller);
         window.AddComponent(levels);

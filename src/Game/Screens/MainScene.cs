@@ -2,6 +2,7 @@ using Pendlecroft.Category;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.Import;
 
 namespace Pendlecroft.Screens;
 
@@ -27,6 +28,7 @@ public static class MainScene
             IsWordGameMode = true,
             categoryInfos = CategoryCatalogue.Create(),
         });
+        var wordLists = controller.AddComponent(new WordListDropTarget { Catalogue = () => game.categoryInfos });
         var sound = BuildSound(canvas);
 
         Backdrop.Build(canvas);
@@ -39,6 +41,7 @@ public static class MainScene
         SideScreens.BuildOnboarding(canvas, game);
         SplashWindow.Build(canvas, game);
         controller.AddComponent(keys);
+        CategoryWindow.ConnectWordLists(canvas, game.categoryWindow, wordLists);
     }
 
     /// <summary>The sound object: the effects source first, the loop source second.</summary>

@@ -113,7 +113,7 @@ public sealed class CategoryGridTests
 
         Assert.Equal(2, screen.Tiles.Count);
         Assert.All(first, t => Assert.True(t.IsDestroyed));
-        Assert.Equal(2, screen.Screen.categoryWrapper!.Children.Count);
+        Assert.Equal(3, screen.Screen.categoryWrapper!.Children.Count);
     }
 
     [Theory]

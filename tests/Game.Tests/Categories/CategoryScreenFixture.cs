@@ -62,8 +62,8 @@ internal sealed class CategoryScreenFixture : IDisposable
 
     public CategoryLevels Levels => Window.RequireComponent<CategoryLevels>();
 
-    /// <summary>The live tiles of the grid, in order.</summary>
-    public List<GameObject> Tiles => Live(Screen.categoryWrapper!);
+    /// <summary>The live category tiles of the grid, in order, without the closing "Add" tile.</summary>
+    public List<GameObject> Tiles => [.. Live(Screen.categoryWrapper!).Where(t => t.Name != "Add")];
 
     public List<GameObject> LevelButtons => Live(Levels.wrapper!);
 

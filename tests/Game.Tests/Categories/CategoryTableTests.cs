@@ -39,7 +39,7 @@ public sealed class CategoryTableTests
     {
         foreach (var category in Enum.GetValues<CategoryInfo.Category>())
         {
-            if (category is CategoryInfo.Category.MostCommonWords or CategoryInfo.Category.Halloween)
+            if (category is CategoryInfo.Category.MostCommonWords or CategoryInfo.Category.Halloween or CategoryInfo.Category.Own)
             {
                 continue;
             }
