@@ -3,6 +3,7 @@ using Pendlecroft.Engine.Diagnostics;
 using Music = Raylib_cs.Music;
 using Rl = Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
+using Wave = Raylib_cs.Wave;
 
 namespace Pendlecroft.Engine.Raylib;
 
@@ -49,6 +50,38 @@ public sealed class RaylibAudioBackend : IAudioBackend
         var clip = new Clip(path, sound);
         clips.Add(clip);
         return (clip, sound.FrameCount / (float)sound.Stream.SampleRate);
+    }
+
+    public unsafe (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate)
+    {
+        if (samples.Length == 0 || sampleRate <= 0 || disposed)
+        {
+            return (null, 0);
+        }
+
+        Sound sound;
+        fixed (short* data = samples)
+        {
+            // raylib copies the samples into the sound's own buffer.
+            sound = Rl.LoadSoundFromWave(new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data });
+        }
+
+        if (!Rl.IsSoundValid(sound))
+        {
+            return (null, (float)samples.Length / sampleRate);
+        }
+
+        var clip = new Clip(null, sound);
+        clips.Add(clip);
+        return (clip, (float)samples.Length / sampleRate);
+    }
+
+    public void Unload(object? handle)
+    {
+        if (handle is Clip clip && clips.Remove(clip))
+        {
+            clip.Unload();
+        }
     }
 
     public int Play(object? handle, bool looping)
@@ -237,7 +270,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public int Id { get; set; }
     }
 
-    private sealed class Clip(string path, Sound sound)
+    /// <summary>A loaded sound; <paramref name="path"/> is null for one made in memory, which cannot stream.</summary>
+    private sealed class Clip(string? path, Sound sound)
     {
         private bool streamFailed;
 
@@ -286,7 +320,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 }
             }
 
-            if (streamFailed)
+            if (streamFailed || path is null)
             {
                 return null;
             }

@@ -5,6 +5,7 @@ using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
+using Pendlecroft.Engine.Speech;
 using Pendlecroft.Engine.Timing;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -28,7 +29,7 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H),
+        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H), (KeyboardKey.S, Key.S),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
 
@@ -80,6 +81,7 @@ public sealed class WindowHost : IDisposable
             Textures = textures,
             Capture = capture,
             Measurer = measurer,
+            SpeechFactory = static () => ESpeakSynthesizer.Create(),
         };
         Platform.Current = Platform;
         Scene = new Scene(Platform, HostOptions.CanvasSize);

@@ -3,6 +3,7 @@ using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Localization;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Services;
+using Pendlecroft.Engine.Speech;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
 
@@ -51,6 +52,12 @@ public sealed class Platform
 
     public ITextMeasurer Measurer { get; init; } = new ApproximateTextMeasurer();
 
+    /// <summary>Makes the speech synthesiser on first use (its library takes a moment to start).</summary>
+    public Func<ISpeechSynthesizer> SpeechFactory { get; init; } = static () => new NoSpeech("This host has no speech.");
+
+    /// <summary>English speech; safe to reach from a worker thread.</summary>
+    public ISpeechSynthesizer Speech => (speech ??= new Lazy<ISpeechSynthesizer>(SpeechFactory)).Value;
+
     public ResourceLoader Resources => resources ??= new ResourceLoader(Path.Combine(AssetsFolder, "Resources"));
 
     public LocalizationTable Localization => localization ??= new LocalizationTable(AssetsFolder);
@@ -65,6 +72,7 @@ public sealed class Platform
         init => gameServices = value;
     }
 
+    private Lazy<ISpeechSynthesizer>? speech;
     private ResourceLoader? resources;
     private LocalizationTable? localization;
     private GameServices? gameServices;

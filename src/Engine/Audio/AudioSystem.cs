@@ -45,4 +45,13 @@ public sealed class AudioSystem(IAudioBackend backend)
 
         return new AudioClip(Path.GetFileNameWithoutExtension(path), length, handle);
     }
+
+    /// <summary>A clip of mono 16-bit samples made in memory (speech).</summary>
+    public AudioClip LoadSamples(string name, short[] samples, int sampleRate)
+    {
+        var (handle, length) = Backend.LoadSamples(samples, sampleRate);
+        return new AudioClip(name, length, handle);
+    }
+
+    public void Unload(AudioClip clip) => Backend.Unload(clip.Handle);
 }

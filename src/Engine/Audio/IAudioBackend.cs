@@ -6,6 +6,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Loads a clip; returns the backend's handle (null when it keeps none) and its length in seconds.</summary>
     (object? Handle, float Length) Load(string path);
 
+    /// <summary>Makes a clip of mono 16-bit samples held in memory (speech); it cannot loop as a stream.</summary>
+    (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate);
+
+    /// <summary>Frees a clip that is no longer needed; its voices stop.</summary>
+    void Unload(object? handle);
+
     /// <summary>Starts a voice of the clip and returns its id.</summary>
     int Play(object? handle, bool looping);
 
@@ -25,6 +31,13 @@ public sealed class SilentAudioBackend : IAudioBackend
     public float MasterVolume { get; private set; } = 1;
 
     public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
+
+    public (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate) =>
+        (null, sampleRate <= 0 ? 0 : (float)samples.Length / sampleRate);
+
+    public void Unload(object? handle)
+    {
+    }
 
     public int Play(object? handle, bool looping) => ++nextVoice;
 

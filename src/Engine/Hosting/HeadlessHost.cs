@@ -3,6 +3,7 @@ using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
+using Pendlecroft.Engine.Speech;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 
@@ -16,13 +17,15 @@ public sealed class HeadlessHost
 {
     /// <param name="application">Desktop services to use instead of the real ones, so a test can see what would be opened.</param>
     /// <param name="textures">A texture loader to use instead of the header-only one.</param>
+    /// <param name="speech">A speech synthesiser; by default there is none.</param>
     public HeadlessHost(
         string dataFolder,
         string? assetsFolder = null,
         int? seed = null,
         float frameDuration = 1f / 60f,
         IApplicationServices? application = null,
-        ITextureLoader? textures = null)
+        ITextureLoader? textures = null,
+        ISpeechSynthesizer? speech = null)
     {
         FrameDuration = frameDuration;
         Clock = new ManualWallClock();
@@ -34,6 +37,7 @@ public sealed class HeadlessHost
             Random = seed is { } s ? new SharedRandom(s) : new SharedRandom(),
             Application = application ?? new DesktopApplicationServices(),
             Textures = textures ?? new HeaderOnlyTextureLoader(),
+            SpeechFactory = () => speech ?? new NoSpeech("The headless host speaks no words."),
         };
         Platform.Current = Platform;
         Scene = new Scene(Platform, HostOptions.CanvasSize);

@@ -15,6 +15,7 @@ public enum Key
     Digit3,
     E,
     H,
+    S,
     F11,
     F12,
     Backspace,

@@ -30,6 +30,8 @@ public sealed partial class CategoryController
         {
             var item = template.Instantiate(wrapper);
             item.Require("DefinitionItemChild").RequireComponent<Label>().Text = word.getAsDefinition();
+            var english = word.WordBase;
+            item.Require("Speak").RequireComponent<SpeakerControl>().Word = () => english;
         }
     }
 

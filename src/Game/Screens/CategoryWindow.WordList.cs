@@ -10,6 +10,7 @@ namespace Pendlecroft.Screens;
 
 public static partial class CategoryWindow
 {
+    private static readonly RoundButtonStyle SpeakRowStyle = new(60, Palette.Card, Palette.Ink);
     private static readonly RoundButtonStyle CloseStyle = new(76, Palette.No, Palette.OnDark);
 
     /// <summary>The word list view: a dimmed overlay with a card holding the title and the scrolling words.</summary>
@@ -47,7 +48,10 @@ public static partial class CategoryWindow
             item.Rect.Size = new Vector2(560, 150);
             Widgets.Box(item, Palette.BackgroundTop.WithAlpha(0.1f), 24);
             var text = Widgets.Fill(item, "DefinitionItemChild", 10);
+            text.Rect.Fill(10, 10, 90, 10);
             Widgets.Text(text, string.Empty, TextStyle.Bold(28, Palette.Ink)).ShrinkToFit = true;
+            var speak = Widgets.IconButton(item, "Speak", Right.At(-16, 0), SpeakRowStyle, "xf028");
+            speak.GameObject.AddComponent(new SpeakerControl());
         });
         Widgets.Slide(view, SlideFrom.Center);
     }

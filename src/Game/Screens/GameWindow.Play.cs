@@ -10,6 +10,7 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
+    private static readonly RoundButtonStyle SpeakStyle = new(68, Palette.SoftCard, Palette.Ink);
     private static readonly ButtonStyle PowerUpStyle = new(Palette.Card, TextStyle.Bold(36, Palette.OnDark));
 
     private const float AnswerTop = 830;
@@ -25,6 +26,10 @@ public static partial class GameWindow
         expression.Rect.Fill(28, 78, 28, 28);
         game.expression = Widgets.Text(expression, string.Empty, TextStyle.Bold(60, Palette.Ink));
         game.expression.LineSpacing = 1.05f;
+
+        var speak = Widgets.IconButton(card, "Speak", TopRight.At(-18, 18), SpeakStyle, "xf028");
+        speak.GameObject.AddComponent(new SpeakerControl { Word = () => game.questionWordPairCorrectAnswer?.ShownWord });
+        Widgets.KeyHint(speak.GameObject, Bottom.At(0, 34).Sized(72, 28), "Menu.KeySpeak", Palette.InkSoft);
     }
 
     /// <summary>The big "EVET" and "HAYIR" buttons; the two other answer labels exist for the four-answer mode.</summary>

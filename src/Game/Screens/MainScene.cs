@@ -29,6 +29,10 @@ public static class MainScene
             categoryInfos = CategoryCatalogue.Create(),
         });
         var wordLists = controller.AddComponent(new WordListDropTarget { Catalogue = () => game.categoryInfos });
+
+        // Before every screen: their speaker controls register with it as they are made.
+        var speaker = canvas.AddChild(new GameObject("WordSpeaker", isUiElement: false));
+        speaker.AddComponent(new WordSpeaker { Voice = speaker.AddComponent(new AudioSource()) });
         var sound = BuildSound(canvas);
 
         Backdrop.Build(canvas);

@@ -22,7 +22,7 @@ public static partial class SideScreens
     /// <summary>The settings panel, a child "Settings" of the menu: the sound switch, the language and the player's name.</summary>
     public static void BuildSettings(GameObject menu, GameController game, SoundController sound)
     {
-        var (_, card) = Dialog(menu, "Settings", new Vector2(620, 740), "Menu.Settings", game.HideSettings);
+        var (_, card) = Dialog(menu, "Settings", new Vector2(620, 860), "Menu.Settings", game.HideSettings);
         var button = Widgets.Button(card, "soundButton", Top.At(0, 140).Sized(RowWidth, 120), SoundStyle);
         var picture = Widgets.Node(button.GameObject, "SoundIcon", Left.At(36, 0).Sized(80, 80));
         picture.AddComponent(new Image());
@@ -37,6 +37,17 @@ public static partial class SideScreens
 
         SectionCaption(card, "PlayerNameCaption", 482, "Menu.PlayerName");
         BuildPlayerName(card, game);
+        BuildAutoSpeak(card);
+    }
+
+    /// <summary>Speaking each question aloud: a row with its state, hidden where speech is missing.</summary>
+    private static void BuildAutoSpeak(GameObject card)
+    {
+        var row = Widgets.Button(card, "AutoSpeak", Top.At(0, 730).Sized(RowWidth, 96), LanguageStyle);
+        Widgets.Glyph(row.GameObject, "Icon", Left.At(28, 0), new IconStyle(34, Palette.InkSoft), "xf028");
+        Widgets.Caption(row.GameObject, "Text", Left.At(86, 0).Sized(320, 80), "Menu.AutoSpeak", TextStyle.Bold(30, Palette.Ink).Leftward);
+        var state = Widgets.Text(row.GameObject, "State", Right.At(-28, 0).Sized(120, 80), string.Empty, TextStyle.Bold(30, Palette.AccentDark));
+        row.GameObject.AddComponent(new AutoSpeakToggle { State = state });
     }
 
     private static void SectionCaption(GameObject card, string name, float y, string key) =>

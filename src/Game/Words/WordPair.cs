@@ -46,6 +46,9 @@ public sealed class WordPair
     /// The question text: the translation against this entry's own base word (true pairing, chance
     /// one half) or against item 1 or 2 of <paramref name="words"/> (the list from Generate).
     /// </summary>
+    /// <summary>The English word the last yes/no question showed (the entry's own or another's).</summary>
+    public string? ShownWord { get; private set; }
+
     public string GetYesNoQuestion(List<object> words)
     {
         if (words.Count < 3)
@@ -66,6 +69,7 @@ public sealed class WordPair
             shown = Convert.ToString(words[random.Range(1, words.Count - 1)], CultureInfo.InvariantCulture) ?? string.Empty;
         }
 
+        ShownWord = shown;
         return string.Format(CultureInfo.InvariantCulture, "{0}\n=\n{1} ? ", WordTranslationNoSpace, shown);
     }
 

@@ -137,6 +137,12 @@ public sealed class AudioSourceTests : IDisposable
 
         public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
 
+        public (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate) => (null, samples.Length / (float)sampleRate);
+
+        public void Unload(object? handle)
+        {
+        }
+
         public int Play(object? handle, bool looping)
         {
             Started.Add(Started.Count + 1);

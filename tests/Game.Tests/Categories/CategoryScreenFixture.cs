@@ -3,6 +3,7 @@ using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.Engine.Speech;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Screens;
 
@@ -19,7 +20,7 @@ internal sealed class CategoryScreenFixture : IDisposable
     private readonly Platform? previous;
     private readonly IDisposable capture;
 
-    public CategoryScreenFixture(int wordsPerLevel = 10, bool includeAllWords = true)
+    public CategoryScreenFixture(int wordsPerLevel = 10, bool includeAllWords = true, ISpeechSynthesizer? speech = null)
     {
         previous = Platform.HasCurrent ? Platform.Current : null;
         Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
@@ -36,7 +37,7 @@ internal sealed class CategoryScreenFixture : IDisposable
         File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
 
         capture = Log.CaptureTo(LogLines);
-        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1);
+        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1, speech: speech);
         MainScene.Build(Host.Scene);
         Game = Host.Scene.Root.Require("GameController").RequireComponent<GameController>();
         Game.wordsPerLevel = wordsPerLevel;

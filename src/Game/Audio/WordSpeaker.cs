@@ -1,0 +1,195 @@
+using Pendlecroft.Engine.Audio;
+using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Input;
+using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.Engine.Speech;
+
+/// <summary>
+/// Speaks English words: the question's on the speaker control or S, on its own when the player
+/// turned that on, and any word of a word list. Synthesis runs on a worker; the clip plays through
+/// the game's own audio (so the sound switch holds) once it is ready. The clips of the current
+/// game stay cached, so a repeat costs nothing.
+/// </summary>
+public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
+{
+    /// <summary>Preference key: 1 speaks each new question by itself.</summary>
+    public const string AutoSpeakKey = "speakQuestions";
+
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Task<SpeechSamples>> pending = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> wanted = new(StringComparer.OrdinalIgnoreCase);
+    private Task<ISpeechSynthesizer>? starting;
+    private ISpeechSynthesizer? synthesizer;
+    private WordPair? lastQuestion;
+    private string? lastShown;
+    private bool wasPlaying;
+
+    /// <summary>Plays the spoken words.</summary>
+    public required AudioSource Voice { get; init; }
+
+    private readonly List<GameObject> controls = [];
+
+    /// <summary>True once the synthesiser has started and can speak.</summary>
+    public bool IsAvailable => synthesizer?.IsAvailable == true;
+
+    public bool AutoSpeak
+    {
+        get => Platform.Preferences.GetInt(AutoSpeakKey, 0) == 1;
+        set => Platform.Preferences.SetInt(AutoSpeakKey, value ? 1 : 0);
+    }
+
+    /// <summary>A control that speaks: shown only while speech works.</summary>
+    public void Register(GameObject control)
+    {
+        controls.Add(control);
+        control.SetActive(IsAvailable);
+    }
+
+    /// <summary>Speaks the English word on the question card now.</summary>
+    public void SpeakQuestion()
+    {
+        if (GameController.Instance?.questionWordPairCorrectAnswer?.ShownWord is { } word)
+        {
+            Speak(word);
+        }
+    }
+
+    public void Speak(string english)
+    {
+        if (!IsAvailable || string.IsNullOrWhiteSpace(english))
+        {
+            return;
+        }
+
+        if (clips.TryGetValue(english, out var clip))
+        {
+            Voice.PlayOneShot(clip);
+            return;
+        }
+
+        wanted.Add(english);
+        Prepare(english);
+    }
+
+    /// <summary>Frees the clips of the game that ended; the next game caches its own.</summary>
+    public void ClearCache()
+    {
+        foreach (var clip in clips.Values)
+        {
+            Platform.Audio.Unload(clip);
+        }
+
+        clips.Clear();
+        wanted.Clear();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        var platform = Platform;
+
+        // The library takes a moment to start: never on a frame.
+        starting = Task.Run(() => platform.Speech);
+    }
+
+    protected override void OnFrame()
+    {
+        if (synthesizer is null && starting is { IsCompleted: true })
+        {
+            Started();
+        }
+
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        FollowGame();
+        FollowQuestion();
+        if (Platform.Input.WasPressed(Key.S) && GameController.Instance?.gameWindow.ActiveInHierarchy == true)
+        {
+            SpeakQuestion();
+        }
+
+        foreach (var (word, task) in pending)
+        {
+            if (!task.IsCompleted)
+            {
+                continue;
+            }
+
+            pending.Remove(word);
+            var samples = task.IsCompletedSuccessfully ? task.Result : SpeechSamples.None;
+            var clip = Platform.Audio.LoadSamples("speech:" + word, samples.Samples, samples.SampleRate);
+            clips[word] = clip;
+            if (wanted.Remove(word))
+            {
+                Voice.PlayOneShot(clip);
+            }
+        }
+    }
+
+    private void Started()
+    {
+        synthesizer = starting!.IsCompletedSuccessfully ? starting.Result : new NoSpeech("Speech could not start.");
+        if (!synthesizer.IsAvailable)
+        {
+            Log.Info($"Words are not spoken: {synthesizer.UnavailableReason}");
+        }
+
+        ShowControls(synthesizer.IsAvailable);
+    }
+
+    /// <summary>A game starts: the clips of the last one go.</summary>
+    private void FollowGame()
+    {
+        var playing = GameController.Instance?.gameWindow.ActiveInHierarchy == true;
+        if (playing && !wasPlaying)
+        {
+            ClearCache();
+        }
+
+        wasPlaying = playing;
+    }
+
+    /// <summary>A new question: its word is synthesised ahead (S then plays at once), and spoken when the player asked for that.</summary>
+    private void FollowQuestion()
+    {
+        var question = GameController.Instance?.questionWordPairCorrectAnswer;
+        var shown = question?.ShownWord;
+        if (question is null || shown is null || (ReferenceEquals(question, lastQuestion) && shown == lastShown))
+        {
+            return;
+        }
+
+        lastQuestion = question;
+        lastShown = shown;
+        if (AutoSpeak)
+        {
+            Speak(shown);
+        }
+        else
+        {
+            Prepare(shown);
+        }
+    }
+
+    private void Prepare(string english)
+    {
+        if (clips.ContainsKey(english) || pending.ContainsKey(english) || synthesizer is not { IsAvailable: true } speech)
+        {
+            return;
+        }
+
+        pending[english] = Task.Run(() => speech.Synthesise(english));
+    }
+
+    private void ShowControls(bool show)
+    {
+        controls.RemoveAll(control => control.IsDestroyed);
+        foreach (var control in controls)
+        {
+            control.SetActive(show);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Pendlecroft.Category;
+using Pendlecroft.Engine.Audio;
+using Pendlecroft.Engine.Input;
+using Pendlecroft.Engine.Speech;
+using Pendlecroft.Game.Tests.Categories;
+using static Pendlecroft.Game.Tests.Categories.CategoryScreenFixture;
+
+namespace Pendlecroft.Game.Tests.Audio;
+
+[Collection("Platform")]
+public sealed class WordSpeakerTests
+{
+    /// <summary>Speaks every word as half a second of a quiet tone, and counts what it was asked.</summary>
+    private sealed class FakeSpeech : ISpeechSynthesizer
+    {
+        public List<string> Synthesised { get; } = [];
+
+        public bool IsAvailable => true;
+
+        public string? UnavailableReason => null;
+
+        public SpeechSamples Synthesise(string text)
+        {
+            lock (Synthesised)
+            {
+                Synthesised.Add(text);
+            }
+
+            return new SpeechSamples([.. Enumerable.Range(0, 11025).Select(i => (short)(i % 50 * 100))], 22050);
+        }
+    }
+
+    private static CategoryScreenFixture StartLevel(FakeSpeech? speech)
+    {
+        var screen = new CategoryScreenFixture(wordsPerLevel: 4, speech: speech);
+        screen.WriteWords("animals", 8);
+        screen.Open(Entry(CategoryInfo.Category.Animals, "Animals"));
+        foreach (var path in new[] { "categoryWindow/Scroll/Categories/Animals", "categoryWindow/CategoryLevels/Scroll/Levels/Level1", "gameWindow/gameSummary/Card/Start" })
+        {
+            screen.Host.Press(path);
+            screen.Host.StepSeconds(1.5f);
+        }
+
+        return screen;
+    }
+
+    private static AudioSource Voice(CategoryScreenFixture screen) =>
+        screen.Host.Scene.Root.Require("WordSpeaker").RequireComponent<AudioSource>();
+
+    [Fact]
+    public void S_speaks_the_english_word_on_the_card_once_synthesised_and_a_repeat_costs_nothing()
+    {
+        var speech = new FakeSpeech();
+        using var screen = StartLevel(speech);
+        var shown = screen.Game.questionWordPairCorrectAnswer!.ShownWord!;
+        Assert.True(screen.Game.gameWindow.Require("Question/Speak").ActiveInHierarchy);
+        Assert.Contains($"\n{shown}", screen.Game.expression.Text, StringComparison.Ordinal);
+
+        screen.Host.PressKey(Key.S);
+        screen.Host.StepSeconds(0.1f);
+        Assert.True(Voice(screen).IsPlaying);
+
+        screen.Host.StepSeconds(1f);
+        screen.Host.PressKey(Key.S);
+        screen.Host.Press("gameWindow/Question/Speak");
+        Assert.True(Voice(screen).IsPlaying);
+        Assert.Equal([shown], speech.Synthesised);
+    }
+
+    [Fact]
+    public void Each_new_question_speaks_by_itself_only_once_the_player_turned_that_on()
+    {
+        var speech = new FakeSpeech();
+        using var screen = StartLevel(speech);
+        screen.Host.StepSeconds(0.2f);
+        Assert.False(Voice(screen).IsPlaying);
+
+        WordSpeaker.Instance!.AutoSpeak = true;
+        screen.Game.Generate();
+        screen.Host.StepSeconds(0.2f);
+
+        Assert.True(Voice(screen).IsPlaying);
+        Assert.Equal(1, screen.Host.Platform.Preferences.GetInt(WordSpeaker.AutoSpeakKey, 0));
+    }
+
+    [Fact]
+    public void Without_a_synthesiser_every_speaker_control_stays_hidden_and_s_does_nothing()
+    {
+        using var screen = StartLevel(speech: null);
+
+        screen.Host.PressKey(Key.S);
+        screen.Host.StepSeconds(0.2f);
+
+        Assert.False(screen.Game.gameWindow.Require("Question/Speak").ActiveSelf);
+        Assert.False(screen.Host.Scene.Root.Require("menuWindow/Settings/Card/AutoSpeak").ActiveSelf);
+        Assert.False(Voice(screen).IsPlaying);
+        Assert.Contains(screen.LogLines.Lines, l => l.Message.Contains("Words are not spoken", StringComparison.Ordinal));
+    }
+}
