@@ -21,7 +21,7 @@ public static partial class CategoryWindow
     /// </summary>
     public static void ConnectWordLists(GameObject canvas, GameObject window, WordListDropTarget wordLists)
     {
-        var node = Widgets.Node(canvas, "importNotice", Bottom.At(0, -48).Sized(640, 150));
+        var node = Widgets.Node(canvas, "importNotice", Top.At(0, 160).Sized(640, 150));
         Widgets.Box(node, Palette.Ink.WithAlpha(0.94f), 36, shadow: true);
         Widgets.Glyph(node, "Icon", Left.At(24, 0), new IconStyle(40, Palette.Accent), OwnCategories.Icon);
         var message = Widgets.Text(node, "Msg", Left.At(92, 0).Sized(524, 136), string.Empty, NoticeStyle);
