@@ -338,9 +338,13 @@ public sealed class WordGameController
     /// true); when every free one is, any free position. One free position must exist.
     /// </summary>
     private int DrawDistractor(int lowerIndex, int upperIndex, List<WordPair> source, WordPair question, Predicate<int> isFree) =>
-        DrawFree(lowerIndex, upperIndex, drawn => isFree(drawn) && !groups.AreGrouped(question.WordBase, source[drawn].WordBase))
+        (groups.IsGrouped(question.WordBase) ? DrawUngrouped(lowerIndex, upperIndex, source, question, isFree) : null)
         ?? DrawFree(lowerIndex, upperIndex, isFree)
         ?? throw new InvalidOperationException($"No free distractor is left for \"{question.WordBase}\" in '{_category}'.");
+
+    // Its own method, so an entry outside every group pays for no extra closure.
+    private int? DrawUngrouped(int lowerIndex, int upperIndex, List<WordPair> source, WordPair question, Predicate<int> isFree) =>
+        DrawFree(lowerIndex, upperIndex, drawn => isFree(drawn) && !groups.AreGrouped(question.WordBase, source[drawn].WordBase));
 
     /// <summary>A uniform position in [lowerIndex, upperIndex) that passes <paramref name="isFree"/>; null when none does.</summary>
     private static int? DrawFree(int lowerIndex, int upperIndex, Predicate<int> isFree)

@@ -20,7 +20,8 @@ public sealed class WordGroups
     // A question needs three distractors; with fewer fair ones left the draw falls back to any entry.
     private const int DistractorsPerQuestion = 3;
 
-    private static readonly StringComparer Comparer = StringComparer.InvariantCultureIgnoreCase;
+    // The names are English base words: ordinal case folding is enough, and keeps the lookup of every draw cheap.
+    private static readonly StringComparer Comparer = StringComparer.OrdinalIgnoreCase;
 
     private readonly Dictionary<string, HashSet<string>> partners = new(Comparer);
 
@@ -71,6 +72,9 @@ public sealed class WordGroups
         groups.WarnAboutCrowdedEntries(where, known.Count);
         return groups;
     }
+
+    /// <summary>True when the base word stands in a group.</summary>
+    public bool IsGrouped(string baseWord) => partners.ContainsKey(baseWord);
 
     /// <summary>True when the two base words stand in one group.</summary>
     public bool AreGrouped(string baseWord, string otherBaseWord) =>
