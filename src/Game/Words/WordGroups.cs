@@ -66,6 +66,12 @@ public sealed class WordGroups
                 }
             }
 
+            if (members.Distinct(Comparer).Count() < 2)
+            {
+                Log.Warning($"Line {lineNumber.ToString(CultureInfo.InvariantCulture)} of {where}: a group needs two different entries; the line is left out.");
+                continue;
+            }
+
             groups.Add(members);
         }
 

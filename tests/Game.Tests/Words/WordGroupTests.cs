@@ -70,11 +70,11 @@ public sealed class WordGroupTests
     }
 
     [Fact]
-    public void A_name_that_is_no_entry_is_left_out_with_a_warning_and_the_rest_of_its_group_still_holds()
+    public void A_name_that_is_no_entry_or_a_line_of_one_entry_is_left_out_with_a_warning_and_the_rest_still_holds()
     {
         using var bank = new WordBankFixture(seed: 2);
         bank.WriteNumbered("words", 6);
-        bank.WriteGroups("words", "# one typo\nw01 | w0l | w02\n");
+        bank.WriteGroups("words", "# one typo\nw01 | w0l | w02\nw03 | W03\nw04 w05\n");
 
         for (var game = 0; game < 20; game++)
         {
@@ -88,8 +88,14 @@ public sealed class WordGroupTests
             }
         }
 
-        var warning = Assert.Single(bank.Warnings.Distinct());
-        Assert.Contains("Line 2 of words/words.groups: \"w0l\"", warning, StringComparison.Ordinal);
+        Assert.Equal(
+            [
+                "Line 2 of words/words.groups: \"w0l\" is no entry of the category; left out of its group.",
+                "Line 3 of words/words.groups: a group needs two different entries; the line is left out.",
+                "Line 4 of words/words.groups: \"w04 w05\" is no entry of the category; left out of its group.",
+                "Line 4 of words/words.groups: a group needs two different entries; the line is left out.",
+            ],
+            bank.Warnings.Distinct());
     }
 
     /// <summary>Questions of one game whose drawn distractors include a member of the question's group.</summary>
