@@ -34,7 +34,7 @@ public class WordBankBenchmarks
         root = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", Guid.NewGuid().ToString("N"));
         var resources = Path.Combine(root, "Assets", "Resources");
 
-        // The shipped category with the most entries, copied beside the generated one.
+        // The shipped category with the most entries, its groups file too, copied beside the generated one.
         var shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "Resources");
         if (!Directory.Exists(shipped))
         {
@@ -45,7 +45,7 @@ public class WordBankBenchmarks
             .MaxBy(folder => Directory.GetFiles(folder, "*.txt").Sum(file => File.ReadAllLines(file).Length))!;
         largest = Path.GetFileName(source);
         Directory.CreateDirectory(Path.Combine(resources, largest));
-        foreach (var file in Directory.GetFiles(source, "*.txt"))
+        foreach (var file in Directory.GetFiles(source))
         {
             File.Copy(file, Path.Combine(resources, largest, Path.GetFileName(file)));
         }

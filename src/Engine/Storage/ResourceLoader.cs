@@ -42,10 +42,27 @@ public sealed class ResourceLoader(string root)
         return resources;
     }
 
+    /// <summary>One named file of a folder (the folder matched as in <see cref="LoadFolder"/>); null when either is missing.</summary>
+    public TextResource? LoadFile(string folder, string fileName)
+    {
+        var directory = FindFolder(folder);
+        if (directory is null || !IsPlainName(fileName))
+        {
+            return null;
+        }
+
+        var path = Path.Combine(directory, fileName);
+        return File.Exists(path) ? new TextResource(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)) : null;
+    }
+
+    // A name that stays inside its folder: no separators, no parent step.
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && !name.Contains('/', StringComparison.Ordinal) && !name.Contains('\\', StringComparison.Ordinal) &&
+        !name.Contains("..", StringComparison.Ordinal);
+
     private string? FindFolder(string folder)
     {
-        if (folder.Length == 0 || folder.Contains('/', StringComparison.Ordinal) ||
-            folder.Contains('\\', StringComparison.Ordinal) || folder.Contains("..", StringComparison.Ordinal))
+        if (!IsPlainName(folder))
         {
             return null;
         }

@@ -64,8 +64,8 @@ public sealed partial class GameController
             tempAnswers.RemoveAt(k);
         }
 
-        answers[0].Text = "EVET";
-        answers[1].Text = "HAYIR";
+        answers[0].Text = Platform.Localization.Get("Menu.Yes");
+        answers[1].Text = Platform.Localization.Get("Menu.No");
         expression.Text = asked.GetYesNoQuestion(copy);
         ResetCircularProgressBar();
         wordsLeft.Text = string.Create(CultureInfo.InvariantCulture, $"{WordGame.GetNumberOfQuestionsCompleted()}/{WordGame.totalCategoryWords}");
@@ -101,7 +101,7 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Judges an answer: 0 is "EVET", 1 is "HAYIR" (in the multiple-choice mode the label index),
+    /// Judges an answer: 0 is yes, 1 is no (in the multiple-choice mode the label index),
     /// −1 no answer. A right answer given 0.2 s or less after the previous one counts as wrong.
     /// </summary>
     public void CheckAnswer(int answerID)

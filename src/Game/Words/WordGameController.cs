@@ -14,6 +14,8 @@ public sealed class WordGameController
     // Rejection draws before the free positions are walked; keeps every draw finite.
     private const int MaxDraws = 100;
 
+    private readonly WordGroups groups;
+
     public List<object> tempAnswers;
     public List<WordPair> wordPairsForGame;
     public List<WordPair> allWordPairs;
@@ -49,6 +51,7 @@ public sealed class WordGameController
         tempAnswers = [];
         wordPairsForGame = LoadWords(category);
         allWordPairs = [.. wordPairsForGame];
+        groups = WordGroups.Load(category, allWordPairs);
         allCategoryLevelWordPairs = LoadLevelWords();
         if (categoryLevel >= 1 && categoryLevel <= allCategoryLevelWordPairs.Count)
         {
@@ -304,8 +307,9 @@ public sealed class WordGameController
     }
 
     /// <summary>
-    /// One more base word for the question, never at a position used for it already. Race: from the
-    /// window of the game list. Normal play: from the whole category, never the question's own word.
+    /// One more base word for the question, never at a position used for it already, and while
+    /// another is free never one grouped with the question's. Race: from the window of the game
+    /// list. Normal play: from the whole category, never the question's own word.
     /// </summary>
     private string GetRandomWord(int lowerIndex, int upperIndex, WordPair questionWordPairAnswer)
     {
@@ -314,14 +318,14 @@ public sealed class WordGameController
         if (_frequencyRace)
         {
             source = wordPairsForGame;
-            position = DrawFree(lowerIndex, upperIndex, drawn => !currentQuestionIndexes.Contains(drawn));
+            position = DrawDistractor(lowerIndex, upperIndex, source, questionWordPairAnswer, drawn => !currentQuestionIndexes.Contains(drawn));
         }
         else
         {
             // Slot 0 is the question's position in the game list, not in this one: testing it here would
             // shut out an unrelated entry and starve a four-word bank. IsEquals keeps the question's word out.
             source = allWordPairs;
-            position = DrawFree(0, allWordPairs.Count, drawn =>
+            position = DrawDistractor(0, allWordPairs.Count, source, questionWordPairAnswer, drawn =>
                 currentQuestionIndexes.IndexOf(drawn, 1) < 0 && !questionWordPairAnswer.IsEquals(allWordPairs[drawn].WordBase));
         }
 
@@ -329,8 +333,21 @@ public sealed class WordGameController
         return source[position].WordBase;
     }
 
-    /// <summary>A uniform position in [lowerIndex, upperIndex) that passes <paramref name="isFree"/>; one must exist.</summary>
-    private static int DrawFree(int lowerIndex, int upperIndex, Predicate<int> isFree)
+    /// <summary>
+    /// A free position whose entry is not grouped with the question's (its "no" pairing could be
+    /// true); when every free one is, any free position. One free position must exist.
+    /// </summary>
+    private int DrawDistractor(int lowerIndex, int upperIndex, List<WordPair> source, WordPair question, Predicate<int> isFree) =>
+        (groups.IsGrouped(question.WordBase) ? DrawUngrouped(lowerIndex, upperIndex, source, question, isFree) : null)
+        ?? DrawFree(lowerIndex, upperIndex, isFree)
+        ?? throw new InvalidOperationException($"No free distractor is left for \"{question.WordBase}\" in '{_category}'.");
+
+    // Its own method, so an entry outside every group pays for no extra closure.
+    private int? DrawUngrouped(int lowerIndex, int upperIndex, List<WordPair> source, WordPair question, Predicate<int> isFree) =>
+        DrawFree(lowerIndex, upperIndex, drawn => isFree(drawn) && !groups.AreGrouped(question.WordBase, source[drawn].WordBase));
+
+    /// <summary>A uniform position in [lowerIndex, upperIndex) that passes <paramref name="isFree"/>; null when none does.</summary>
+    private static int? DrawFree(int lowerIndex, int upperIndex, Predicate<int> isFree)
     {
         var random = Platform.Current.Random;
         for (var draw = 0; draw < MaxDraws; draw++)
@@ -352,6 +369,6 @@ public sealed class WordGameController
             }
         }
 
-        return free[random.Range(0, free.Count)];
+        return free.Count == 0 ? null : free[random.Range(0, free.Count)];
     }
 }

@@ -49,6 +49,19 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Empty(loader.LoadFolder(name));
     }
 
+    [Theory]
+    [InlineData("animals", "notes.md", "not a resource")]
+    [InlineData("ANIMALS", "a.txt", "lower a")]
+    [InlineData("Animals", "c.txt", null)]
+    [InlineData("Plants", "notes.md", null)]
+    [InlineData("Animals", "../../x/secret.txt", null)]
+    [InlineData("Animals", "..\\..\\x\\secret.txt", null)]
+    [InlineData("Animals", "", null)]
+    public void One_named_file_is_found_in_its_folder_and_nowhere_else(string name, string fileName, string? text)
+    {
+        Assert.Equal(text, loader.LoadFile(name, fileName)?.Text);
+    }
+
     [Fact]
     public void A_missing_root_gives_none()
     {

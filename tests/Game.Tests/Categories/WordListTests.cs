@@ -63,7 +63,7 @@ public sealed class WordListTests
         screen.Screen.ShowAllWords(Variables(screen, CategoryInfo.Category.Fish));
         screen.Host.Step();
 
-        Assert.Equal("Balıklar", screen.Screen.specificCategoryTitle!.Text);
+        Assert.Equal("Deniz Canlıları", screen.Screen.specificCategoryTitle!.Text);
         Assert.Empty(screen.WordItems);
     }
 

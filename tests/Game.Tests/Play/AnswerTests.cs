@@ -177,6 +177,20 @@ public sealed class AnswerTests
         AssertNear(Palette.Yes, bar.FillColor);
     }
 
+    [Theory]
+    [InlineData("Turkish", "EVET", "HAYIR")]
+    [InlineData("English", "YES", "NO")]
+    public void The_answer_buttons_take_their_words_from_the_language_table_at_every_question(string language, string yes, string no)
+    {
+        using var play = new PlayFixture();
+        play.StartGame();
+        play.Platform.Localization.SetLanguage(language);
+
+        play.Answer(right: true);
+
+        Assert.Equal((yes, no), (play.Game.answers[0].Text, play.Game.answers[1].Text));
+    }
+
     [Fact]
     public void In_the_four_answer_mode_the_answer_is_judged_by_its_label_and_nothing_flashes()
     {

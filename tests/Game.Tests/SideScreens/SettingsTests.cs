@@ -29,7 +29,7 @@ public sealed class SettingsTests : IDisposable
         game.Press(Settings + "English");
 
         Assert.Equal("English", game.Host.Platform.Localization.Language);
-        Assert.Superset(new HashSet<string> { "Settings", "Sound", "Language", "Player Name", "PLAY", "Word Hunt", "Tap, type, then press Enter" }, game.Drawn.ToHashSet());
+        Assert.Superset(new HashSet<string> { "Settings", "Sound", "Language", "Player Name", "PLAY", "Word Hunt", "Click, type, then press Enter" }, game.Drawn.ToHashSet());
         Assert.DoesNotContain("Ayarlar", game.Drawn);
         Assert.True(Chosen("English"));
         Assert.False(Chosen("Turkish"));

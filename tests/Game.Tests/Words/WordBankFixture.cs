@@ -62,6 +62,14 @@ internal sealed class WordBankFixture : IDisposable
         File.WriteAllText(Path.Combine(directory, file + ".txt"), text);
     }
 
+    /// <summary>Writes the groups file of <paramref name="folder"/> as given.</summary>
+    public void WriteGroups(string folder, string text)
+    {
+        var directory = Path.Combine(AssetsFolder, "Resources", folder);
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(Path.Combine(directory, WordGroups.FileName), text);
+    }
+
     /// <summary>A word file "01" of entries w01~t01 … in file order.</summary>
     public void WriteNumbered(string folder, int count) =>
         WriteFile(folder, "01", string.Concat(Enumerable.Range(1, count).Select(i => Entry(i) + "~t" + Number(i) + "\n")));
