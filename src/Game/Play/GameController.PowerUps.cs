@@ -12,6 +12,9 @@ using Pendlecroft.Save;
 /// <summary>Power-ups, wrong-answer markers, hearts, and the end of a game with its results.</summary>
 public sealed partial class GameController
 {
+    /// <summary>A bar holding this share of its budget or more has too little to refill to spend a fill on.</summary>
+    private const float FullBar = 0.9f;
+
     // Scene references: power-ups, the try-again pop-up and the results.
     public Button freezeButton = null!;
     public Button energyButton = null!;
@@ -47,12 +50,17 @@ public sealed partial class GameController
         PopulateHeartPopup();
     }
 
-    /// <summary>Stops the clock for the freeze countdown.</summary>
+    /// <summary>Stops the clock for the freeze countdown; while one runs, or no clock runs, a press spends nothing.</summary>
     public void FreezeTime()
     {
         if (!SaveUtility.HasFreeze())
         {
             ShowNoneLeft();
+            return;
+        }
+
+        if (isFrozen || !_gameIsInPlay)
+        {
             return;
         }
 
@@ -67,7 +75,7 @@ public sealed partial class GameController
         freezeCount.Text = SaveUtility.GetFreezCount().ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Ends a freeze; the clock stays stopped until the next answer.</summary>
+    /// <summary>Ends a freeze; the clock stays stopped until the next answer. No control of ours calls it: one freeze would buy unlimited time.</summary>
     public void EndFreezeTime(bool playShakeClock) => EndFreezeTime2(playShakeClock, false);
 
     /// <summary>Ends a freeze with the clock shaking, then judges the question as unanswered.</summary>
@@ -75,12 +83,17 @@ public sealed partial class GameController
 
     public void setFreezeVariables(bool isFrozenSet) => isFrozen = isFrozenSet;
 
-    /// <summary>Replaces the question; the skipped word stays in the level.</summary>
+    /// <summary>Replaces the question; the skipped word stays in the level. Without a question in play a press spends nothing.</summary>
     public void SkipQuestion()
     {
         if (!SaveUtility.HasSkipQuestion())
         {
             ShowNoneLeft();
+            return;
+        }
+
+        if (!QuestionInPlay)
+        {
             return;
         }
 
@@ -91,12 +104,17 @@ public sealed partial class GameController
         setSliderValue(maxProgressValue);
     }
 
-    /// <summary>Fills the time bar again.</summary>
+    /// <summary>Fills the time bar again. A bar that is (nearly) full, or no question in play, spends nothing.</summary>
     public void FillEnergy()
     {
         if (!SaveUtility.HasFillEnergy())
         {
             ShowNoneLeft();
+            return;
+        }
+
+        if (!QuestionInPlay || getSliderValue() >= maxProgressValue * FullBar)
+        {
             return;
         }
 
@@ -249,6 +267,9 @@ public sealed partial class GameController
             CheckAnswer(-1);
         }
     }
+
+    /// <summary>A question is on screen and its clock runs, or is frozen.</summary>
+    private bool QuestionInPlay => _gameIsInPlay || isFrozen;
 
     private void ShowNoneLeft() => noneLeftDialogPanel.MoveIn(true);
 

@@ -11,7 +11,7 @@ namespace Pendlecroft.Screens;
 
 public static partial class GameWindow
 {
-    private static readonly ButtonStyle ResumeStyle = new(Palette.Card, TextStyle.Bold(32, Palette.FreezeDeep));
+    private static readonly TextStyle FrozenHintStyle = TextStyle.Plain(26, Palette.OnDark.WithAlpha(0.9f)).Leftward with { Wrap = true };
     private static readonly TextStyle NoneLeftTitleStyle = TextStyle.Bold(38, Palette.Accent);
     private static readonly TextStyle NoneLeftBodyStyle = TextStyle.Plain(27, Palette.OnDark);
     private static readonly RoundButtonStyle NoneLeftCloseStyle = new(72, Palette.GlassStrong, Palette.OnDark);
@@ -34,10 +34,10 @@ public static partial class GameWindow
         clock.AddComponent(new DefaultAnimation { Clip = AnimationClip.Shake() });
         game.clockWrapper = clock;
 
-        var title = Widgets.Caption(panel, "Title", TopLeft.At(166, 26).Sized(330, 60), "Menu.Frozen", TextStyle.Bold(40, Palette.OnDark));
+        // No way out but an answer or the countdown's end: a resume control would leave the clock stopped for good.
+        var title = Widgets.Caption(panel, "Title", TopLeft.At(166, 40).Sized(330, 60), "Menu.Frozen", TextStyle.Bold(40, Palette.OnDark));
         title.Align = TextAlign.Left;
-        var resume = Widgets.LocalButton(panel, "Resume", TopLeft.At(166, 106).Sized(300, 80), ResumeStyle, "Menu.Resume");
-        resume.AddAction(() => game.EndFreezeTime(false));
+        Widgets.Caption(panel, "Hint", TopLeft.At(166, 106).Sized(330, 70), "Menu.FrozenHint", FrozenHintStyle);
 
         var ring = Widgets.Node(panel, "freezeDialogCountDown", Right.At(-22, 0).Sized(124, 124));
         game.freezeDialogCountDown = ring.AddComponent(new CircularCountdown

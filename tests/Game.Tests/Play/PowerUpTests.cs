@@ -166,7 +166,7 @@ public sealed class PowerUpTests
     }
 
     [Fact]
-    public void Resuming_from_the_freeze_leaves_the_clock_stopped_until_the_next_answer()
+    public void The_freeze_banner_has_no_way_out_but_an_answer_or_its_countdown()
     {
         using var play = new PlayFixture();
         play.StartGame();
@@ -174,37 +174,73 @@ public sealed class PowerUpTests
         play.Seconds(0.3f);
         play.Press("gameWindow/freezeButton");
         play.Seconds(0.6f);
-        play.Press("gameWindow/freezeDialogPanel/Resume");
-        play.Seconds(0.5f);
-        Assert.False(game.isFrozen);
-        Assert.False(game.freezeDialogPanel.GameObject.ActiveSelf);
 
-        var bar = game.getSliderValue();
-        play.Seconds(5f);
-        Assert.False(game.GameIsInPlay);
-        Assert.Equal(bar, game.getSliderValue());
-        Assert.Equal(0, game.wordGameController!.wrongCount);
-
-        play.AnswerByKey(right: true);
-        Assert.True(game.GameIsInPlay);
-        Assert.Equal(1, game.wordGameController.GetNumberOfQuestionsCompleted());
+        var buttons = new List<Engine.UI.Button>();
+        game.freezeDialogPanel.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.Empty(buttons);
+        Assert.Equal("Cevap verince süre yeniden akar.", play.TextAt("gameWindow/freezeDialogPanel/Hint"));
+        Assert.True(game.isFrozen);
     }
 
     [Fact]
-    public void A_second_freeze_while_frozen_spends_another_and_starts_the_countdown_again()
+    public void Presses_that_cannot_apply_spend_nothing_a_freeze_while_frozen_and_a_fill_on_a_full_bar()
     {
         using var play = new PlayFixture();
         play.StartGame();
         var game = play.Game;
-        play.Seconds(0.3f);
-        play.Press("gameWindow/freezeButton");
-        play.Seconds(3f);
-        play.Press("gameWindow/freezeButton");
-        Assert.Equal(8, SaveUtility.GetFreezCount());
-        Assert.InRange(game.freezeDialogCountDown.Remaining, 4.9f, 5f);
-        play.Seconds(3f);
+        play.Seconds(1f);
+
+        // Twelve presses of 1 in a second: the first freezes, the others find the clock stopped.
+        for (var i = 0; i < 12; i++)
+        {
+            play.Host.PressKey(Key.Digit1);
+            play.Seconds(1 / 12f);
+        }
+
+        Assert.Equal(9, SaveUtility.GetFreezCount());
+        Assert.Equal("9", game.freezeCount.Text);
+        Assert.InRange(game.freezeDialogCountDown.Remaining, 3.7f, 3.9f);
         Assert.True(game.isFrozen);
-        Assert.Equal(0, game.wordGameController!.wrongCount);
+
+        // A fill while frozen fills the bar once; the bar stands still, so a second one has nothing to fill.
+        play.Host.PressKey(Key.Digit3);
+        play.Host.PressKey(Key.Digit3);
+        Assert.Equal(9, SaveUtility.GetFillEnergyCount());
+        Assert.InRange(game.getSliderValue(), 4.99f, 5f);
+
+        // Hammered while the clock runs, a fill is spent only once the bar has lost a tenth of its budget.
+        play.Answer(right: true);
+        for (var i = 0; i < 6; i++)
+        {
+            play.Host.PressKey(Key.Digit3);
+            play.Seconds(1 / 24f);
+        }
+
+        Assert.Equal(9, SaveUtility.GetFillEnergyCount());
+        play.Seconds(0.3f);
+        play.Host.PressKey(Key.Digit3);
+        Assert.Equal(8, SaveUtility.GetFillEnergyCount());
+    }
+
+    [Fact]
+    public void No_power_up_is_spent_once_the_level_is_over()
+    {
+        using var play = new PlayFixture(words: 12);
+        play.StartGame();
+        for (var i = 0; i < 10; i++)
+        {
+            play.Answer(right: true);
+        }
+
+        // The message covers the buttons; even a direct call finds no question to act on.
+        var game = play.Game;
+        var counts = (SaveUtility.GetFreezCount(), SaveUtility.GetSkipCount(), SaveUtility.GetFillEnergyCount());
+        game.FreezeTime();
+        game.SkipQuestion();
+        game.FillEnergy();
+        Assert.Equal(counts, (SaveUtility.GetFreezCount(), SaveUtility.GetSkipCount(), SaveUtility.GetFillEnergyCount()));
+        Assert.False(game.isFrozen);
+        Assert.False(game.noneLeftDialogPanel.IsShown);
     }
 
     private static void Use(PlayFixture play, string button, Key key, bool byKey)
