@@ -38,6 +38,13 @@ public sealed class CircularCountdown : Component, IDrawable
 
     public void StopCountdown() => IsRunning = false;
 
+    /// <summary>Stops counting and shows <paramref name="remaining"/> seconds, for a ring that mirrors a clock kept elsewhere.</summary>
+    public void Show(float remaining)
+    {
+        IsRunning = false;
+        Remaining = Math.Max(0, remaining);
+    }
+
     protected internal override void OnFrame()
     {
         if (!IsRunning)

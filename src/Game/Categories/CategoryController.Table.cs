@@ -55,6 +55,25 @@ public sealed partial class CategoryController
 
     public bool IsFrequencyRace() => ActiveCategory == CategoryInfo.Category.MostCommonWords;
 
+    /// <summary>A leaderboard's name as the player reads it: its category's localised (or own) name; a board of no category keeps its own.</summary>
+    public static string LocalizedLeaderBoardName(string leaderBoard)
+    {
+        if (GameController.Instance?.CategoryInfos.Find(info => info.player?.Id == leaderBoard) is { } own)
+        {
+            return own.GetLocalizedCategoryName();
+        }
+
+        foreach (var (category, entry) in CategoryTable)
+        {
+            if (entry.LeaderBoard == leaderBoard)
+            {
+                return Pendlecroft.Engine.Platform.Current.Localization.Get("Menu." + category.ToString());
+            }
+        }
+
+        return leaderBoard;
+    }
+
     private static string LeaderBoardOf(CategoryInfo.Category category)
     {
         GetActiveCategoryFolderName(category, out var leaderBoard);

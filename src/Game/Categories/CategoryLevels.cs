@@ -83,7 +83,9 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
 
         if (SaveUtility.GetLevelProgress(categoryName) is { } stored)
         {
+            // The times too: the level-complete message tells a record by the time stored before the game.
             record.PointsThisLevelList = stored.PointsThisLevelList;
+            record.TimeThisLevelList = stored.TimeThisLevelList;
             record.OverAllXPPointsForCategory = stored.OverAllXPPointsForCategory;
             record.levelsCompleted = stored.levelsCompleted;
         }

@@ -30,17 +30,23 @@ public sealed partial class LevelCategory
         SaveUtility.SaveLevelProgress(CategoryLevels.Exists() ? CategoryLevels.Instance!.GetLevelCategory ?? this : this);
     }
 
-    /// <summary>Fills the level-complete panel: title at once, the time after 1.5 s, then the three prize pops.</summary>
-    public IEnumerator PopulateLevelCompleteMessage(GameObject panel, float gameTime)
+    /// <summary>
+    /// Fills the level-complete panel: title at once, after 1.5 s the game's whole time and the
+    /// level's points, then the three prize pops. <paramref name="timeBefore"/> is the level's
+    /// time stored before this game: only a faster game is a record (the first one always is).
+    /// </summary>
+    public IEnumerator PopulateLevelCompleteMessage(GameObject panel, float gameTime, float timeBefore)
     {
         levelCompletePanel = panel;
-        SceneText.Set(panel, "TitleWrapper/Title", categoryName ?? string.Empty);
+        SceneText.Set(panel, "TitleWrapper/Title", LocalizedCategoryName());
         SceneText.Set(panel, "SubtitleWrapper/SubTitle", GetCategoryLevelText() + " " + Text("Menu.Completed"));
-        var label = TimeThisLevel >= gameTime ? Text("Menu.NewRecord") : Text("Menu.Time");
-        var unit = Text("Menu.Seconds");
+
+        // Until the result shows, an earlier level's result must not.
+        SceneText.Set(panel, "Body/Msg", string.Empty);
+        var label = gameTime < timeBefore ? Text("Menu.NewRecord") : Text("Menu.Time");
         yield return Wait.Seconds(1.5f);
 
-        SceneText.Set(panel, "Body/Msg", string.Format(CultureInfo.InvariantCulture, "{0}\n {1} {2}", label, TimeThisLevelFormatted, unit));
+        SceneText.Set(panel, "Body/Msg", string.Format(CultureInfo.InvariantCulture, "{0} {1}\n{2} {3}", label, DurationText.Format(gameTime), Text("Menu.Score"), PointsThisLevel));
         SoundController.sound?.playCoins();
         doFreezeAnimation();
         yield return Wait.Seconds(0.1f);
@@ -68,6 +74,10 @@ public sealed partial class LevelCategory
     public void doEnergyAnimation() => PopPrize("Body/Prizes/Energy");
 
     public void doSkipAnimation() => PopPrize("Body/Prizes/Skip");
+
+    /// <summary>The category's name in the player's language; the stored English name only for a category the catalogue lacks.</summary>
+    private string LocalizedCategoryName() =>
+        GameController.Instance?.CategoryInfos.Find(info => info.displayName == categoryName)?.GetLocalizedCategoryName() ?? categoryName ?? string.Empty;
 
     private static string Text(string key) => Platform.Current.Localization.Get(key);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pendlecroft;
 using Pendlecroft.CountDownController;
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Diagnostics;
@@ -67,8 +68,7 @@ public sealed partial class GameController
         answers[0].Text = Platform.Localization.Get("Menu.Yes");
         answers[1].Text = Platform.Localization.Get("Menu.No");
         expression.Text = asked.GetYesNoQuestion(copy);
-        ResetCircularProgressBar();
-        wordsLeft.Text = string.Create(CultureInfo.InvariantCulture, $"{WordGame.GetNumberOfQuestionsCompleted()}/{WordGame.totalCategoryWords}");
+        ShowWordsAnswered();
     }
 
     /// <summary>
@@ -144,7 +144,12 @@ public sealed partial class GameController
             return;
         }
 
+        // No question follows: the counters show the level's end, so they agree with the bar and the message.
+        ShowWordsAnswered();
+        elapsedTimeValue.Text = DurationText.Format(totalElapsedTime);
+
         var record = LevelRecord;
+        var timeBefore = record.TimeThisLevel;
         record.PointsThisLevel = score;
         record.TimeThisLevel = totalElapsedTime;
         record.AddToOverallXPPoints(score);
@@ -158,7 +163,7 @@ public sealed partial class GameController
         {
             AddAllPowerUpsBy(1);
             levelCompletedMessage.RequireComponent<SlidingPanel>().MoveIn();
-            StartSequence(record.PopulateLevelCompleteMessage(levelCompletedMessage, record.TimeThisLevel));
+            StartSequence(record.PopulateLevelCompleteMessage(levelCompletedMessage, record.TimeThisLevel, timeBefore));
         }
 
         GameOver(true, true);
@@ -229,7 +234,7 @@ public sealed partial class GameController
 
     public void setMaxSliderValue(float val) => slider.Maximum = val;
 
-    /// <summary>Restarts the countdown display with the current budget; it only displays.</summary>
+    /// <summary>Restarts the countdown display with the current budget; from then on it mirrors the time bar.</summary>
     public void StartCountDownTimer()
     {
         countDownTimer.StopCountdown();
@@ -245,6 +250,16 @@ public sealed partial class GameController
 
     public void ResetCircularProgressBar() =>
         circularProgressBar.SetValue(WordGame.GetNumberOfQuestionsCompleted(), WordGame.totalCategoryWords, true);
+
+    /// <summary>The ring and the "answered/words" counter.</summary>
+    private void ShowWordsAnswered()
+    {
+        ResetCircularProgressBar();
+        wordsLeft.Text = WordsAnswered(WordGame.GetNumberOfQuestionsCompleted(), WordGame.totalCategoryWords);
+    }
+
+    private static string WordsAnswered(int answered, int words) =>
+        string.Create(CultureInfo.InvariantCulture, $"{answered}/{words}");
 
     private WordPair AskedPair =>
         questionWordPairCorrectAnswer ?? throw new InvalidOperationException("No question is on screen.");

@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Pendlecroft;
 using Pendlecroft.Animation;
 using Pendlecroft.Category;
+using Pendlecroft.CountDownController;
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Input;
@@ -207,6 +207,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         if (!replay)
         {
             ClearQuestionAndAnswers();
+            ResetCounters(LevelRecord.wordCountThisLevel);
         }
 
         SetAllWindows(true, false, false, false, false);
@@ -277,6 +278,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             scoreValue.Text = "0";
             currentLevel = 1;
             levelValue.Text = "1";
+            ResetCounters(wordGameController.totalCategoryWords);
             Generate();
         }
 
@@ -325,7 +327,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             elapsedTime += dt;
             if (elapsedTime > 1)
             {
-                elapsedTimeValue.Text = ElapsedTimeText.Format(totalElapsedTime);
+                elapsedTimeValue.Text = DurationText.Format(totalElapsedTime);
                 elapsedTime = 0;
             }
 
@@ -406,6 +408,22 @@ public sealed partial class GameController : SingletonComponent<GameController>
         StartPlayAfterAnimation(replay);
     }
 
+    /// <summary>
+    /// The counters of a game not yet played: the summary and the first frame of a game must not
+    /// show the previous game's time, score, lives or words.
+    /// </summary>
+    private void ResetCounters(int words)
+    {
+        scoreValue.Text = "0";
+        levelValue.Text = "1";
+        elapsedTimeValue.Text = DurationText.Format(0);
+        wordsLeft.Text = WordsAnswered(0, words);
+        wordProgressBar.SetValue(0, words, false);
+        circularProgressBar.SetValue(0, words, false);
+        setSliderValue(CountDownController.GetCurrentQuestionTime(0));
+        ResetLivesShow();
+    }
+
     private void ClearQuestionAndAnswers()
     {
         expression.Text = string.Empty;
@@ -456,18 +474,5 @@ public sealed partial class GameController : SingletonComponent<GameController>
     {
         Platform.Localization.LoadTable("Localization");
         Platform.Localization.SetLanguage("Turkish");
-    }
-
-    /// <summary>"mm:ss" of the playing time, one string per second of the hour, made once.</summary>
-    private static class ElapsedTimeText
-    {
-        private static readonly string?[] Texts = new string?[3600];
-
-        public static string Format(float seconds)
-        {
-            var span = TimeSpan.FromSeconds(seconds);
-            var index = (span.Minutes * 60) + span.Seconds;
-            return Texts[index] ??= span.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
-        }
     }
 }

@@ -110,5 +110,6 @@ public static partial class GameWindow
             NumberColor = Palette.Ink,
             Thickness = 0.2f,
         });
+        ring.AddComponent(new CountdownFromBar { Bar = game.slider, Ring = game.countDownTimer });
     }
 }

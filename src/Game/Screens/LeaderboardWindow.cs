@@ -48,7 +48,9 @@ public static class LeaderboardWindow
         rows.AddComponent(new VerticalLayout { Spacing = RowSpacing });
         var empty = Widgets.Caption(card, "Empty", Top.At(0, 420).Sized(600, 80), "Menu.NoScores", EmptyStyle).GameObject;
         var close = Widgets.LocalButton(card, "Close", Bottom.At(0, -40).Sized(360, 96), CloseStyle, "Menu.Close");
-        var view = window.AddComponent(new LeaderboardView { Rows = rows, Empty = empty, BoardLabel = board });
+
+        // The boards keep their English names (or ids); the player reads the category's own name.
+        var view = window.AddComponent(new LeaderboardView { Rows = rows, Empty = empty, BoardLabel = board, BoardTitle = CategoryController.LocalizedLeaderBoardName });
         close.AddAction(view.Close);
         return window;
     }

@@ -46,9 +46,9 @@ public sealed partial class GameFlowTests
             PressAndWait(screen, "gameWindow/" + answer, 1.6f);
         }
 
-        Assert.Equal("Animals", Text(message, "TitleWrapper/Title"));
+        Assert.Equal("Hayvanlar", Text(message, "TitleWrapper/Title"));
         Assert.Equal("Seviye 1 Tamamlandı", Text(message, "SubtitleWrapper/SubTitle"));
-        Assert.StartsWith("Yeni Rekor!\n ", Text(message, "Body/Msg"), StringComparison.Ordinal);
+        Assert.StartsWith("Yeni Rekor! ", Text(message, "Body/Msg"), StringComparison.Ordinal);
         var stored = SaveUtility.GetLevelProgress("Animals")!;
         Assert.Equal([1], stored.levelsCompleted);
         Assert.True(stored.PointsThisLevelList[1] > 0);
@@ -61,7 +61,7 @@ public sealed partial class GameFlowTests
         var next = SaveUtility.GetLevelProgress("Animals")!;
         Assert.Equal(2, next.levelBeingPlayed);
         Assert.Equal([1], next.levelsCompleted);
-        Assert.Empty(next.TimeThisLevelList);
+        Assert.Equal(stored.TimeThisLevelList, next.TimeThisLevelList);
     }
 
     private static void PressAndWait(CategoryScreenFixture screen, string path, float seconds = 0.8f)

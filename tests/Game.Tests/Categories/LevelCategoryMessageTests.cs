@@ -26,10 +26,11 @@ public sealed class LevelCategoryMessageTests
     }
 
     [Theory]
-    [InlineData(75.3f, 80f, "Süre\n 15 saniye")]
-    [InlineData(75.3f, 75.3f, "Yeni Rekor!\n 15 saniye")]
-    [InlineData(9.2f, 5f, "Yeni Rekor!\n 09 saniye")]
-    public void The_level_complete_message_fills_in_step_by_step(float stored, float gameTime, string message)
+    [InlineData(80f, 75.3f, "Yeni Rekor! 1:15\nSkor 420")]
+    [InlineData(70f, 75.3f, "Süre 1:15\nSkor 420")]
+    [InlineData(75.3f, 75.3f, "Süre 1:15\nSkor 420")]
+    [InlineData(2147483648f, 9.2f, "Yeni Rekor! 0:09\nSkor 420")]
+    public void The_level_complete_message_fills_in_step_by_step(float timeBefore, float gameTime, string message)
     {
         using var screen = new CategoryScreenFixture();
         var panel = MessagePanel(screen.Host.Scene.Root);
@@ -43,12 +44,14 @@ public sealed class LevelCategoryMessageTests
 
         // Shorter than the gap between two prizes, so every coin sound shows on its own.
         sound.coins = new AudioClip("coins", 0.05f, null);
-        var record = new LevelCategory("Animals", 5, 2, 10) { TimeThisLevel = stored };
+        // As the game leaves it: this game's points and time written, the time before passed on.
+        var record = new LevelCategory("Animals", 5, 2, 10) { PointsThisLevel = 420, TimeThisLevel = gameTime };
+        panel.Require("Body/Msg").RequireComponent<Label>().Text = "Süre 0:40\nSkor 99";
 
-        panel.RequireComponent<Runner>().StartSequence(record.PopulateLevelCompleteMessage(panel, gameTime));
+        panel.RequireComponent<Runner>().StartSequence(record.PopulateLevelCompleteMessage(panel, gameTime, timeBefore));
 
         Assert.Same(panel, record.levelCompletePanel);
-        Assert.Equal("Animals", Text(panel, "TitleWrapper/Title"));
+        Assert.Equal("Hayvanlar", Text(panel, "TitleWrapper/Title"));
         Assert.Equal("Seviye 2 Tamamlandı", Text(panel, "SubtitleWrapper/SubTitle"));
         Assert.Equal(string.Empty, Text(panel, "Body/Msg"));
         Assert.Equal([false, false, false], Popping(screen, panel));

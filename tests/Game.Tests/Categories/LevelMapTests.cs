@@ -66,7 +66,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void A_level_start_stores_a_fresh_record_that_keeps_points_and_finished_levels_but_no_times()
+    public void A_level_start_stores_a_fresh_record_that_keeps_points_times_and_finished_levels()
     {
         using var screen = OpenAnimals(25, includeAllWords: true);
         var stored = new LevelCategory("Animals", 3, 1, 10) { OverAllXPPointsForCategory = 340, levelsCompleted = [1] };
@@ -87,7 +87,7 @@ public sealed class LevelMapTests
             Assert.Equal(340, record.OverAllXPPointsForCategory);
             Assert.Equal([1], record.levelsCompleted);
             Assert.Equal(new Dictionary<int, int> { [1] = 200 }, record.PointsThisLevelList);
-            Assert.Empty(record.TimeThisLevelList);
+            Assert.Equal(new Dictionary<int, float> { [1] = 41.5f }, record.TimeThisLevelList);
         }
     }
 

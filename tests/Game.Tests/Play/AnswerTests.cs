@@ -145,19 +145,20 @@ public sealed class AnswerTests
     }
 
     [Fact]
-    public void The_elapsed_time_shows_minutes_and_seconds_of_the_hour_refreshed_about_once_a_second()
+    public void The_elapsed_time_shows_whole_minutes_and_seconds_refreshed_about_once_a_second()
     {
         using var play = new PlayFixture();
         play.StartGame();
         var game = play.Game;
-        Assert.Equal("00:00", game.elapsedTimeValue.Text);
+        Assert.Equal("0:00", game.elapsedTimeValue.Text);
         play.Seconds(1.1f);
-        Assert.Equal("00:01", game.elapsedTimeValue.Text);
+        Assert.Equal("0:01", game.elapsedTimeValue.Text);
 
+        // Past the hour the minutes count on: the hour is not dropped.
         game.totalElapsedTime = 3664.5f;
         game.setSliderValue(5);
         play.Seconds(1.05f);
-        Assert.Equal("01:05", game.elapsedTimeValue.Text);
+        Assert.Equal("61:05", game.elapsedTimeValue.Text);
     }
 
     [Fact]

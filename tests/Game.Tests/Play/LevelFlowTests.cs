@@ -27,10 +27,11 @@ public sealed class LevelFlowTests
         Assert.True(game.levelCompletedMessage.RequireComponent<SlidingPanel>().IsShown);
         Assert.True(game.score > 0);
 
-        // The bar shows every word; the ring and the counter stay one behind, as no question follows.
+        // Every counter shows the level's end: the bar, the ring and "Kelimeler" agree.
         Assert.Equal(10, game.wordProgressBar.Value);
-        Assert.Equal("9/10", game.wordsLeft.Text);
-        Assert.Equal(9, game.circularProgressBar.Value);
+        Assert.Equal("10/10", game.wordsLeft.Text);
+        Assert.Equal(10, game.circularProgressBar.Value);
+        Assert.Equal(DurationText.Format(game.totalElapsedTime), game.elapsedTimeValue.Text);
 
         var stored = SaveUtility.GetLevelProgress("Animals");
         Assert.NotNull(stored);
@@ -51,9 +52,73 @@ public sealed class LevelFlowTests
         Assert.Equal("En İyi Skor " + game.score, play.TextAt("failWindow/Results/newBS"));
 
         play.Seconds(1.8f);
-        Assert.Equal("Animals", play.TextAt("gameWindow/levelCompletedMessage/TitleWrapper/Title"));
+        Assert.Equal("Hayvanlar", play.TextAt("gameWindow/levelCompletedMessage/TitleWrapper/Title"));
         Assert.Equal("Seviye 1 Tamamlandı", play.TextAt("gameWindow/levelCompletedMessage/SubtitleWrapper/SubTitle"));
-        Assert.StartsWith("Yeni Rekor!\n ", play.TextAt("gameWindow/levelCompletedMessage/Body/Msg"));
+        Assert.Equal($"Yeni Rekor! {DurationText.Format(game.totalElapsedTime)}\nSkor {game.score}", play.TextAt("gameWindow/levelCompletedMessage/Body/Msg"));
+    }
+
+    public static TheoryData<float?, string> TimesBefore => new()
+    {
+        { null, "Yeni Rekor!" },
+        { 100f, "Yeni Rekor!" },
+        { 1f, "Süre" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimesBefore))]
+    public void A_level_is_a_record_only_when_it_beats_the_time_stored_before_this_game(float? timeBefore, string label)
+    {
+        using var play = new PlayFixture(words: 12);
+        if (timeBefore is { } seconds)
+        {
+            var stored = new LevelCategory("Animals", 2, 1, 10);
+            stored.TimeThisLevel = seconds;
+            SaveUtility.SaveLevelProgress(stored);
+        }
+
+        play.StartGame();
+        for (var i = 0; i < 10; i++)
+        {
+            play.Answer(right: true);
+        }
+
+        play.Seconds(1.8f);
+        var game = play.Game;
+        Assert.Equal($"{label} {DurationText.Format(game.totalElapsedTime)}\nSkor {game.score}", play.TextAt("gameWindow/levelCompletedMessage/Body/Msg"));
+        Assert.Equal(game.totalElapsedTime, SaveUtility.GetLevelProgress("Animals")!.TimeThisLevelList[1]);
+
+        // The time just stored is the one the next game of the level has to beat.
+        play.Press("gameWindow/levelCompletedMessage/Categories");
+        play.Seconds(0.6f);
+        play.PickLevel();
+        play.StartFromSummary();
+        for (var i = 0; i < 10; i++)
+        {
+            play.Answer(right: true, pause: 0.5f);
+        }
+
+        play.Seconds(1.8f);
+        Assert.StartsWith("Süre ", play.TextAt("gameWindow/levelCompletedMessage/Body/Msg"));
+    }
+
+    [Fact]
+    public void A_level_of_75_3_seconds_reads_1_15_on_the_message_and_on_the_clock()
+    {
+        using var play = new PlayFixture(words: 12);
+        play.StartGame();
+        for (var i = 0; i < 9; i++)
+        {
+            play.Answer(right: true);
+        }
+
+        var game = play.Game;
+        game.totalElapsedTime = 75f;
+        play.Answer(right: true);
+        Assert.InRange(game.totalElapsedTime, 75.3f, 75.35f);
+
+        play.Seconds(1.8f);
+        Assert.Equal("1:15", game.elapsedTimeValue.Text);
+        Assert.StartsWith("Yeni Rekor! 1:15\nSkor ", play.TextAt("gameWindow/levelCompletedMessage/Body/Msg"));
     }
 
     [Fact]
@@ -76,10 +141,23 @@ public sealed class LevelFlowTests
         Assert.Equal("Seviye 2", play.TextAt("gameWindow/gameSummary/Card/gameSummarySubTitleWrapper/SubTitle"));
         Assert.Equal("Kelime Sayısı 2", play.TextAt("gameWindow/gameSummary/Card/gameSummaryWordCountWrapper"));
 
-        play.StartFromSummary();
+        // Behind the summary and from the first frame of the game, no counter shows the game before.
+        void assertFresh()
+        {
+            Assert.Equal("0", game.scoreValue.Text);
+            Assert.Equal("1", game.levelValue.Text);
+            Assert.Equal("0:00", game.elapsedTimeValue.Text);
+            Assert.Equal("0/2", game.wordsLeft.Text);
+            Assert.Equal(0, game.wordProgressBar.ShownFraction);
+            Assert.Equal(0, game.circularProgressBar.ShownFraction);
+            Assert.InRange(game.getSliderValue(), 4.95f, 5f);
+        }
+
+        assertFresh();
+        play.Press(PlayFixture.SummaryStart);
+        play.Seconds(1f);
         Assert.True(game.GameIsInPlay);
-        Assert.Equal("0", game.scoreValue.Text);
-        Assert.Equal("0/2", game.wordsLeft.Text);
+        assertFresh();
         Assert.Equal("x 11", game.freezeCount.Text);
     }
 

@@ -49,7 +49,7 @@ public sealed class LeaderboardViewTests : IDisposable
         game.Host.Step();
 
         Assert.True(window.ActiveSelf);
-        Assert.Equal(("Skor Tablosu", "Animals"), (Text("Card/Title"), Text("Card/Board")));
+        Assert.Equal(("Skor Tablosu", "Hayvanlar"), (Text("Card/Title"), Text("Card/Board")));
         string[] columns = ["Rank", "Player", "Score", "Date"];
         Assert.Equal(["Sıra", "Oyuncu", "Skor", "Tarih"], columns.Select(c => Text("Card/Header/" + c)));
         Assert.Equal(
@@ -66,11 +66,10 @@ public sealed class LeaderboardViewTests : IDisposable
     }
 
     [Fact]
-    public void All_boards_mix_the_boards_and_name_each_rows_board_replacing_the_rows_before()
+    public void All_boards_mix_the_boards_and_name_each_rows_board_in_turkish_replacing_the_rows_before()
     {
-        View.BoardTitle = board => board == "Fruits" ? "Meyveler" : board;
         Report("Deniz", ("Animals", 300), ("Fruits", 700));
-        Report("Ece", ("Kitchen", 500));
+        Report("Ece", ("Kitchen", 500), ("Retired Board", 100));
         GameServicesHelper.ShowLeaderBoard("Animals");
         game.Host.Step();
 
@@ -78,8 +77,8 @@ public sealed class LeaderboardViewTests : IDisposable
         game.Host.Step();
 
         Assert.Equal("Tüm Tablolar", Text("Card/Board"));
-        Assert.Equal(["Deniz Meyveler 700", "Ece Kitchen 500", "Deniz Animals 300"], RowTexts(r => $"{Text(r, "Player")} {Text(r, "Board")} {Text(r, "Score")}"));
-        Assert.Equal(3, Rows.Children.Count);
+        Assert.Equal(["Deniz Meyveler 700", "Ece Mutfak 500", "Deniz Hayvanlar 300", "Ece Retired Board 100"], RowTexts(r => $"{Text(r, "Player")} {Text(r, "Board")} {Text(r, "Score")}"));
+        Assert.Equal(4, Rows.Children.Count);
         Assert.Equal(["Row1"], LiveRows().Where(r => r.RequireComponent<Image>().Color == Palette.Accent).Select(r => r.Name));
     }
 
