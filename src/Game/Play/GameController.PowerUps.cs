@@ -15,6 +15,9 @@ public sealed partial class GameController
     /// <summary>A bar holding this share of its budget or more has too little to refill to spend a fill on.</summary>
     private const float FullBar = 0.9f;
 
+    /// <summary>Longest wait for the try-again offer to leave before the result is captured anyway.</summary>
+    private const double ResultSettleLimit = 2.0;
+
     // Scene references: power-ups, the try-again pop-up and the results.
     public Button freezeButton = null!;
     public Button energyButton = null!;
@@ -190,7 +193,7 @@ public sealed partial class GameController
         if (!gotoNextLevel)
         {
             SetAllWindows(false, true, false, false, false);
-            StartSequence(ScreenShotHelper.TakeScreenShot(shareImageSnapShot, true));
+            StartSequence(CaptureSettledResult());
         }
 
         var bank = WordGame;
@@ -253,6 +256,32 @@ public sealed partial class GameController
         }
 
         StartSequence(ExecuteAfterFreezTime(wait, checkAnswer));
+    }
+
+    /// <summary>
+    /// The shared picture is the result as the player sees it: captured once the try-again
+    /// offer has shrunk away over it, not in the frame its hide begins.
+    /// </summary>
+    private IEnumerator CaptureSettledResult()
+    {
+        var giveUpAt = Time.TimeAsDouble + ResultSettleLimit;
+        while (tryAgainPopup.GameObject.ActiveSelf && Time.TimeAsDouble < giveUpAt)
+        {
+            yield return null;
+        }
+
+        // The frame after the hide has drawn nothing of it; a player gone elsewhere meanwhile has no result to capture.
+        yield return null;
+        if (!failWindow.ActiveInHierarchy)
+        {
+            yield break;
+        }
+
+        var capture = ScreenShotHelper.TakeScreenShot(shareImageSnapShot, true);
+        while (capture.MoveNext())
+        {
+            yield return capture.Current;
+        }
     }
 
     private IEnumerator ExecuteAfterFreezTime(float wait, bool checkAnswer)

@@ -32,6 +32,49 @@ public sealed class ResultScreenshotTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
     }
 
+    [Fact]
+    public void The_capture_waits_for_the_try_again_offer_to_leave_and_shows_the_results_alone()
+    {
+        game.OpenSummary();
+        game.Press("gameWindow/gameSummary/Card/Start");
+        game.Seconds(1.05f);
+        game.Seconds(game.Game.maxProgressValue + 0.5f);
+        game.Press("tryAgainPopup/Card/GiveUp");
+        Assert.False(File.Exists(ScreenshotPath));
+
+        // Frame by frame until the capture: that frame drew the results and nothing of the offer.
+        var frames = 0;
+        while (!File.Exists(ScreenshotPath) && frames++ < 200)
+        {
+            game.Host.Step();
+        }
+
+        Assert.True(File.Exists(ScreenshotPath));
+        Assert.InRange(frames * game.Host.FrameDuration, 0.35f, 0.5f);
+        Assert.False(game.Game.tryAgainPopup.GameObject.ActiveSelf);
+        var drawn = game.Host.Renderer.Texts().ToList();
+        Assert.Contains("Oyun Bitti", drawn);
+        Assert.DoesNotContain("Oyun durdu!", drawn);
+        Assert.DoesNotContain("Pes Et", drawn);
+        Assert.False(game.Shows("failWindow/Share/shareImageSnapShot"));
+        Assert.Equal(ScreenshotPath, Thumbnail.Sprite?.Texture.SourcePath);
+    }
+
+    [Fact]
+    public void Leaving_the_results_before_they_settle_captures_nothing()
+    {
+        game.OpenSummary();
+        game.Press("gameWindow/gameSummary/Card/Start");
+        game.Seconds(1.05f);
+        game.Seconds(game.Game.maxProgressValue + 0.5f);
+        game.Press("tryAgainPopup/Card/GiveUp");
+        game.Host.PressKey(Engine.Input.Key.Escape);
+        game.Seconds(1f);
+
+        Assert.True(game.Shows("menuWindow"));
+        Assert.False(File.Exists(ScreenshotPath));
+    }
+
     [Theory]
     [InlineData("empty")]
     [InlineData("missing")]

@@ -81,6 +81,90 @@ public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixtur
         }
     }
 
+    [SkippableFact]
+    public void The_shared_picture_is_the_result_window_as_it_settled_not_the_try_again_offer_over_it()
+    {
+        var name = display.RequireName();
+        var xdotool = Find("xdotool");
+        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
+        var (play, tile, level) = ClickPoints();
+        var giveUp = GiveUpPoint();
+
+        var folder = Directory.CreateTempSubdirectory("pendlecroft-share-").FullName;
+        Process? game = null;
+        try
+        {
+            var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
+            store.SetBool("path", true);
+            store.SetBool("onboardingDone", true);
+
+            game = Launch(name, folder);
+            var input = new WindowInput(xdotool!, name, Run(xdotool!, name, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0]);
+            Pause(5.5);
+            input.Click(play);
+            Pause(1);
+            input.Click(tile);
+            Pause(1);
+            input.Click(level);
+            WaitFor(() => File.Exists(Path.Combine(folder, "categorylevelbase_animals.dat")), "the level's progress file");
+            Pause(0.8);
+            input.Key("space");
+
+            // The first question's five seconds run out unanswered: the try-again offer, then giving up.
+            Pause(8);
+            input.Click(giveUp);
+            var shared = WaitFor(() => File.Exists(Path.Combine(folder, "screenshot.png")) ? Path.Combine(folder, "screenshot.png") : null, "the shared picture");
+            Pause(1.5);
+            input.Key("F12");
+            var settled = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(), "the screenshot of the settled window");
+
+            input.Key("Escape");
+            Pause(0.6);
+            input.Key("Escape");
+            Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
+            AssertSamePicture(Picture.Load(settled!), Picture.Load(shared!));
+        }
+        finally
+        {
+            if (game is { HasExited: false })
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game?.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Nearly every pixel alike: only the drifting backdrop may differ a little between the two moments.</summary>
+    private static void AssertSamePicture(Picture expected, Picture actual)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        var samples = 0;
+        var alike = 0;
+        for (var y = 0; y < expected.Height; y += 3)
+        {
+            for (var x = 0; x < expected.Width; x += 3)
+            {
+                var (a, b) = (expected.At(x, y), actual.At(x, y));
+                samples++;
+                alike += Math.Abs(a.R - b.R) <= 24 && Math.Abs(a.G - b.G) <= 24 && Math.Abs(a.B - b.B) <= 24 ? 1 : 0;
+            }
+        }
+
+        Assert.True(alike >= samples * 0.97, $"Only {alike} of {samples} pixels of the shared picture match the settled result window.");
+    }
+
+    /// <summary>Where the try-again offer's give-up button lies once the first question has timed out.</summary>
+    private static Vector2 GiveUpPoint()
+    {
+        using var play = new PlayFixture();
+        play.StartGame();
+        play.Seconds(6f);
+        Assert.True(play.Game.tryAgainPopup.isShowing);
+        return play.CentreOf("tryAgainPopup/Card/GiveUp");
+    }
+
     /// <summary>The answer buttons, the question card and a bar full again after the answers; the freeze banner is gone.</summary>
     private static void AssertGameScreen(Picture picture)
     {
