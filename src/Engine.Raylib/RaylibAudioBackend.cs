@@ -184,7 +184,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Resume() => SetPaused(false);
 
-    private void SetPaused(bool pause)
+    public void SetPaused(bool pause)
     {
         if (paused == pause || disposed)
         {

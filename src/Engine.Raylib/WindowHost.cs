@@ -29,7 +29,7 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H), (KeyboardKey.S, Key.S),
+        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H), (KeyboardKey.S, Key.S), (KeyboardKey.P, Key.P),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
 
@@ -103,16 +103,22 @@ public sealed class WindowHost : IDisposable
         // A bounded run must keep real time at 60 frames a second, or its frames would pass before the game's timers.
         Rl.SetTargetFPS(options.Frames is null ? RefreshRate() : 60);
         var seenFocused = false;
-        var paused = false;
+        var idle = false;
+        var heardUnfocused = false;
         var nominalFrames = 2;
         while (!Rl.WindowShouldClose() && !Platform.Application.QuitRequested)
         {
-            if (options.Frames is null && ShouldPause(ref seenFocused))
+            // The game hears of a lost focus (and may pause itself); frames go on while it is in the background.
+            var focused = options.Frames is not null || HasFocus(ref seenFocused);
+            Platform.Input.QueueFocus(focused);
+
+            // Minimised: once a frame has told the game, nothing more is drawn until the window comes back.
+            if (options.Frames is null && heardUnfocused && Rl.IsWindowMinimized())
             {
-                if (!paused)
+                if (!idle)
                 {
                     audio?.Pause();
-                    paused = true;
+                    idle = true;
                 }
 
                 Rl.PollInputEvents();
@@ -120,12 +126,19 @@ public sealed class WindowHost : IDisposable
                 continue;
             }
 
-            if (paused)
+            if (idle)
             {
-                audio?.Resume();
-                paused = false;
+                // A game paused by the player keeps its sounds held.
+                if (!Platform.Audio.Paused)
+                {
+                    audio?.Resume();
+                }
+
+                idle = false;
                 nominalFrames = 2;
             }
+
+            heardUnfocused = !focused;
 
             // Raylib reports the previous frame's time: the two frames after a pause (or the start) would span it.
             var deltaTime = nominalFrames > 0 ? 1f / 60f : Rl.GetFrameTime();
@@ -183,19 +196,14 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Minimised, or in the background. Without a window manager (a virtual screen) a window may
-    /// never be told it has the focus, so losing it only counts once it was seen focused.
+    /// Focused and not minimised. Without a window manager (a virtual screen) a window may never
+    /// be told it has the focus, so it runs as focused until it has once been seen focused.
     /// </summary>
-    private static bool ShouldPause(ref bool seenFocused)
+    private static bool HasFocus(ref bool seenFocused)
     {
-        if (Rl.IsWindowMinimized())
-        {
-            return true;
-        }
-
-        var focused = Rl.IsWindowFocused();
+        var focused = Rl.IsWindowFocused() && !Rl.IsWindowMinimized();
         seenFocused |= focused;
-        return seenFocused && !focused;
+        return focused || !seenFocused;
     }
 
     private void ReadInput(CanvasViewport viewport)

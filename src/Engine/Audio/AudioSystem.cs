@@ -19,6 +19,7 @@ public sealed class AudioClip(string name, float length, object? handle)
 public sealed class AudioSystem(IAudioBackend backend)
 {
     private float volume = 1;
+    private bool paused;
 
     public IAudioBackend Backend { get; } = backend;
 
@@ -32,6 +33,22 @@ public sealed class AudioSystem(IAudioBackend backend)
         {
             volume = Math.Clamp(value, 0, 1);
             Backend.SetMasterVolume(volume);
+        }
+    }
+
+    /// <summary>While true every voice is held where it is (a paused game); false lets them go on.</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value)
+            {
+                return;
+            }
+
+            paused = value;
+            Backend.SetPaused(value);
         }
     }
 

@@ -21,6 +21,11 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Called once a frame (streaming, restarting loops).</summary>
     void Update();
+
+    /// <summary>Holds every voice where it is (true) or lets them go on (false); a backend without a device has nothing to hold.</summary>
+    void SetPaused(bool pause)
+    {
+    }
 }
 
 /// <summary>No device: nothing sounds, lengths come from the files' headers.</summary>

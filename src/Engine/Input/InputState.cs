@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>The files dropped onto the window during this frame (empty when none).</summary>
     public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
 
+    /// <summary>Whether the window has the focus in this frame; without a window it always has.</summary>
+    public bool HasFocus { get; private set; } = true;
+
     private bool pendingPointerDown;
     private bool pendingPress;
     private bool pendingRelease;
@@ -32,6 +35,7 @@ public sealed class InputState
     private Vector2 pendingPosition = new(-1, -1);
     private readonly StringBuilder pendingText = new();
     private readonly List<string> pendingDrops = [];
+    private bool pendingFocus = true;
 
     /// <summary>True when the key went down during this frame.</summary>
     public bool WasPressed(Key key) => pressed[(int)key];
@@ -59,6 +63,9 @@ public sealed class InputState
 
     public void QueueWheel(float delta) => pendingWheel += delta;
 
+    /// <summary>Tells the next frame whether the window has the focus; it keeps that state until told otherwise.</summary>
+    public void QueueFocus(bool focused) => pendingFocus = focused;
+
     /// <summary>Queues one typed character, given as a Unicode code point; other values are ignored.</summary>
     public void QueueCharacter(int codePoint)
     {
@@ -85,6 +92,7 @@ public sealed class InputState
         PointerDown = pendingPointerDown;
         WheelDelta = pendingWheel;
         TypedText = pendingText.Length == 0 ? string.Empty : pendingText.ToString();
+        HasFocus = pendingFocus;
         pendingText.Clear();
         DroppedFiles = pendingDrops.Count == 0 ? [] : [.. pendingDrops];
         pendingDrops.Clear();

@@ -16,6 +16,7 @@ public enum Key
     E,
     H,
     S,
+    P,
     F11,
     F12,
     Backspace,

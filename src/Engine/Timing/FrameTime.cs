@@ -22,10 +22,13 @@ public sealed class FrameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>While true, frames still run (input, drawing) but game time stands still: every duration is 0.</summary>
+    public bool Paused { get; set; }
+
     internal void Advance(float rawDeltaTime)
     {
         // A broken clock reading (NaN) must not poison game time for good.
-        DeltaTime = float.IsNaN(rawDeltaTime) ? 0f : Math.Clamp(rawDeltaTime, 0f, MaxDeltaTime);
+        DeltaTime = Paused || float.IsNaN(rawDeltaTime) ? 0f : Math.Clamp(rawDeltaTime, 0f, MaxDeltaTime);
         TimeAsDouble += DeltaTime;
         FrameCount++;
     }

@@ -121,6 +121,12 @@ public sealed partial class GameController
     /// <summary>The back key closes the side screen on top, if one is open; true when it did.</summary>
     private bool CloseSideScreen()
     {
+        if (isPaused)
+        {
+            ResumeGame();
+            return true;
+        }
+
         if (playerNameInput is { IsEditing: true })
         {
             playerNameInput.Cancel();

@@ -320,6 +320,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
     protected override void OnFrame()
     {
+        PauseOnRequest();
         if (_gameIsInPlay)
         {
             var dt = Time.DeltaTime;

@@ -41,6 +41,7 @@ public static class MainScene
         var keys = GameWindow.Build(canvas, game);
         FailWindow.Build(canvas, game);
         TryAgainPopup.Build(canvas, game);
+        PauseOverlay.Build(canvas, game);
         LeaderboardWindow.Build(canvas);
         SideScreens.BuildOnboarding(canvas, game);
         SplashWindow.Build(canvas, game);

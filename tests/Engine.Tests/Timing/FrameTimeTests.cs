@@ -35,4 +35,21 @@ public sealed class FrameTimeTests
         Assert.Equal(0.1 + (1.0 / 3.0) + 0.2 + 0.25, time.TimeAsDouble, 6);
         Assert.Equal(5, time.FrameCount);
     }
+
+    [Fact]
+    public void While_paused_frames_count_on_but_game_time_stands_still()
+    {
+        var time = new FrameTime();
+        time.Advance(0.1f);
+
+        time.Paused = true;
+        time.Advance(0.1f);
+        time.Advance(0.2f);
+        Assert.Equal((0f, 3L), (time.DeltaTime, time.FrameCount));
+        Assert.Equal(0.1, time.TimeAsDouble, 6);
+
+        time.Paused = false;
+        time.Advance(0.1f);
+        Assert.Equal(0.2, time.TimeAsDouble, 6);
+    }
 }
