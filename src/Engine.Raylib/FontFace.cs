@@ -14,7 +14,8 @@ internal sealed class FontFace
         (0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F), (0x2010, 0x205E), (0x20AC, 0x20AC), (0x20BA, 0x20BA), (0x2190, 0x21FF),
     ];
 
-    public static readonly (int First, int Last)[] IconRanges = [(0x20, 0x20), (0xF000, 0xF2E0)];
+    /// <summary>The icon font's older block, and the few later glyphs the game shows (dove, fish, theatre masks).</summary>
+    public static readonly (int First, int Last)[] IconRanges = [(0x20, 0x20), (0xF000, 0xF2E0), (0xF4BA, 0xF4BA), (0xF578, 0xF578), (0xF630, 0xF630)];
 
     private readonly Dictionary<int, int> indexOf;
     private readonly int fallback;

@@ -27,7 +27,7 @@ public sealed class CreditsTests : IDisposable
         Assert.Equal((true, false, false), Shown());
         var text = game.TextAt(Credits + "Licences/Scroll/Content/contentFontLicense");
         Assert.Contains("Copyright 2011 The Comfortaa Project Authors", text, StringComparison.Ordinal);
-        Assert.Contains("Font Awesome 4.7 by Dave Gandy", text, StringComparison.Ordinal);
+        Assert.Contains("Font Awesome Free 6.7.2 (Solid) by Fonticons, Inc.", text, StringComparison.Ordinal);
         Assert.Contains("SIL OPEN FONT LICENSE Version 1.1 - 26 February 2007", text, StringComparison.Ordinal);
         Assert.Contains(
             "Creative Commons Attribution 4.0 International licence",
