@@ -64,7 +64,8 @@ public sealed class WindowHost : IDisposable
         renderer = new RaylibRenderer(measurer);
         textures = new RaylibTextureLoader();
         capture = new RaylibScreenCapture();
-        audio = RaylibAudioBackend.TryCreate();
+        // The device probing of the sound library is noise on the terminal: one line says what came of it.
+        audio = QuietNativeErrors.Run(RaylibAudioBackend.TryCreate);
         if (audio is null)
         {
             Log.Warning("No sound device could be opened; the game runs silent.");

@@ -33,6 +33,11 @@ public sealed class WindowSmokeTests(XDisplayFixture display)
             var shot = Path.Combine(folder.FullName, "shot.png");
             var run = RunGame(name, folder.FullName, "--frames", $"{frames}", "--capture", shot, "--data-dir", folder.FullName, "--width", $"{width}", "--height", $"{height}");
             Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}.\n{run.Output}");
+
+            // The sound library's device probing stays off the terminal; a machine without a sound card gets one line.
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+            Assert.True(lines.Count(l => l.Contains("sound device", StringComparison.Ordinal)) <= 1, run.Output);
             Assert.True(File.Exists(shot), $"No capture was written.\n{run.Output}");
 
             var picture = Picture.Load(shot);
@@ -153,8 +158,7 @@ public sealed class WindowSmokeTests(XDisplayFixture display)
 
     private static void Append(System.Text.StringBuilder output, string? line)
     {
-        // The sound library's complaints about a machine without a sound card are of no interest here.
-        if (line is not null && !line.StartsWith("ALSA lib", StringComparison.Ordinal))
+        if (line is not null)
         {
             lock (output)
             {
