@@ -21,7 +21,7 @@ public static class PauseOverlay
         Widgets.Caption(card, "Title", Top.At(0, 200).Sized(500, 70), "Menu.Paused", TitleStyle);
         Widgets.Caption(card, "Body", Top.At(0, 272).Sized(500, 44), "Menu.PausedBody", BodyStyle);
 
-        Widgets.LocalButton(card, "Continue", Top.At(0, 344).Sized(420, 110), Styles.GoLarge, "Menu.Continue").AddAction(game.ResumeGame);
+        Widgets.LocalButton(card, "Continue", Top.At(0, 344).Sized(420, 110), Styles.GoLarge, "Menu.ResumeGame").AddAction(game.ResumeGame);
         Widgets.KeyHint(card, Top.At(0, 462).Sized(400, 30), "Menu.KeyPause", Palette.InkSoft);
         Widgets.LocalButton(card, "MainMenu", Top.At(0, 516).Sized(420, 90), Styles.Quiet, "Menu.MainMenu").AddAction(game.PauseToMenu);
 

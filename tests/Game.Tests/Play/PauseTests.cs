@@ -24,6 +24,7 @@ public sealed class PauseTests
         var (bar, elapsed, freezeLeft) = (game.getSliderValue(), game.totalElapsedTime, game.freezeDialogCountDown.Remaining);
         Assert.True(play.Shows(Overlay));
         Assert.Contains("Duraklatıldı", play.Drawn);
+        Assert.Equal(("Devam", "Ana Menü"), (play.TextAt(Overlay + "/Card/Continue/Text"), play.TextAt(Overlay + "/Card/MainMenu/Text")));
         Assert.True(play.Platform.Audio.Paused);
 
         // Long past the freeze's end: nothing moved, the freeze's end was not judged, and the answer keys reach nothing.
