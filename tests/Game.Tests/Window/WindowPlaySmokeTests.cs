@@ -12,7 +12,7 @@ namespace Pendlecroft.Game.Tests.Window;
 /// <summary>
 /// Plays the built game in a real window as a player would, with clicks and keys sent through
 /// the X server (xdotool): from the menu into a level, a freeze and two answers, then the
-/// game's own screenshot key, and out with two presses of escape.
+/// game's own screenshot key, a pause, and out with escape.
 /// </summary>
 [Collection("Platform")]
 public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixture<XDisplayFixture>
@@ -59,11 +59,19 @@ public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixtur
             input.Key("F12");
             var shot = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(), "the screenshot");
 
+            // P pauses behind the pause card; the first escape closes the card, the next two leave.
+            input.Key("p");
+            Pause(0.5);
+            input.Key("F12");
+            var paused = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(f => f != shot), "the screenshot of the paused game");
             input.Key("Escape");
             Pause(0.6);
             input.Key("Escape");
-            Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
+            Pause(0.6);
+            input.Key("Escape");
+            Assert.True(game.WaitForExit(Patience), "The game did not quit on the third escape.");
             Assert.Equal(0, game.ExitCode);
+            AssertPauseCard(Picture.Load(paused!));
 
             // The freeze key spent one of the ten freezes of a new player.
             Assert.Equal(9, new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder)).GetInt("freezeTime", 0));
@@ -134,6 +142,14 @@ public sealed class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixtur
             game?.Dispose();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The pause card's badge above its title, beside the white pause glyph.</summary>
+    private static void AssertPauseCard(Picture picture)
+    {
+        var viewport = new CanvasViewport(HostOptions.CanvasSize, new Vector2(picture.Width, picture.Height));
+        var p = viewport.ToWindow(new Vector2(320, 432));
+        Assert.True(picture.IsNear((int)p.X, (int)p.Y, Palette.BackgroundBottom, tolerance: 14), $"The pause card's badge at ({(int)p.X}, {(int)p.Y}) is {picture.At((int)p.X, (int)p.Y)}.");
     }
 
     /// <summary>Nearly every pixel alike: only the drifting backdrop may differ a little between the two moments.</summary>
