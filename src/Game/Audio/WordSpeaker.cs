@@ -71,6 +71,13 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
         Prepare(english);
     }
 
+    /// <summary>Waits until the synthesiser has started and every word asked for is synthesised (tests).</summary>
+    public void WaitForSpeech()
+    {
+        starting?.Wait();
+        Task.WaitAll([.. pending.Values]);
+    }
+
     /// <summary>Frees the clips of the game that ended; the next game caches its own.</summary>
     public void ClearCache()
     {

@@ -35,6 +35,7 @@ public sealed class WordSpeakerTests
         var screen = new CategoryScreenFixture(wordsPerLevel: 4, speech: speech);
         screen.WriteWords("animals", 8);
         screen.Open(Entry(CategoryInfo.Category.Animals, "Animals"));
+        Settle(screen);
         foreach (var path in new[] { "categoryWindow/Scroll/Categories/Animals", "categoryWindow/CategoryLevels/Scroll/Levels/Level1", "gameWindow/gameSummary/Card/Start" })
         {
             screen.Host.Press(path);
@@ -42,6 +43,13 @@ public sealed class WordSpeakerTests
         }
 
         return screen;
+    }
+
+    /// <summary>Synthesis runs on workers: wait for them, then give the speaker the frame that takes their results.</summary>
+    private static void Settle(CategoryScreenFixture screen)
+    {
+        WordSpeaker.Instance!.WaitForSpeech();
+        screen.Host.Step();
     }
 
     private static AudioSource Voice(CategoryScreenFixture screen) =>
@@ -57,10 +65,11 @@ public sealed class WordSpeakerTests
         Assert.Contains($"\n{shown}", screen.Game.expression.Text, StringComparison.Ordinal);
 
         screen.Host.PressKey(Key.S);
-        screen.Host.StepSeconds(0.1f);
+        Settle(screen);
         Assert.True(Voice(screen).IsPlaying);
 
         screen.Host.StepSeconds(1f);
+        Settle(screen);
         screen.Host.PressKey(Key.S);
         screen.Host.Press("gameWindow/Question/Speak");
         Assert.True(Voice(screen).IsPlaying);
@@ -72,12 +81,14 @@ public sealed class WordSpeakerTests
     {
         var speech = new FakeSpeech();
         using var screen = StartLevel(speech);
+        Settle(screen);
         screen.Host.StepSeconds(0.2f);
         Assert.False(Voice(screen).IsPlaying);
 
         WordSpeaker.Instance!.AutoSpeak = true;
         screen.Game.Generate();
-        screen.Host.StepSeconds(0.2f);
+        screen.Host.Step();
+        Settle(screen);
 
         Assert.True(Voice(screen).IsPlaying);
         Assert.Equal(1, screen.Host.Platform.Preferences.GetInt(WordSpeaker.AutoSpeakKey, 0));
@@ -87,6 +98,7 @@ public sealed class WordSpeakerTests
     public void Without_a_synthesiser_every_speaker_control_stays_hidden_and_s_does_nothing()
     {
         using var screen = StartLevel(speech: null);
+        Settle(screen);
 
         screen.Host.PressKey(Key.S);
         screen.Host.StepSeconds(0.2f);
