@@ -36,6 +36,9 @@ public sealed class Platform
 
     public IWallClock WallClock { get; init; } = new SystemWallClock();
 
+    /// <summary>The player's time zone: what counts as one day of play follows it.</summary>
+    public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Local;
+
     public IRandomSource Random { get; init; } = new SharedRandom();
 
     public FrameTime Time { get; } = new();

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
     /// <param name="application">Desktop services to use instead of the real ones, so a test can see what would be opened.</param>
     /// <param name="textures">A texture loader to use instead of the header-only one.</param>
     /// <param name="speech">A speech synthesiser; by default there is none.</param>
+    /// <param name="timeZone">The player's time zone; UTC unless given, so that no test depends on the machine's.</param>
     public HeadlessHost(
         string dataFolder,
         string? assetsFolder = null,
@@ -25,7 +26,8 @@ public sealed class HeadlessHost
         float frameDuration = 1f / 60f,
         IApplicationServices? application = null,
         ITextureLoader? textures = null,
-        ISpeechSynthesizer? speech = null)
+        ISpeechSynthesizer? speech = null,
+        TimeZoneInfo? timeZone = null)
     {
         FrameDuration = frameDuration;
         Clock = new ManualWallClock();
@@ -34,6 +36,7 @@ public sealed class HeadlessHost
             DataFolder = dataFolder,
             AssetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
             WallClock = Clock,
+            TimeZone = timeZone ?? TimeZoneInfo.Utc,
             Random = seed is { } s ? new SharedRandom(s) : new SharedRandom(),
             Application = application ?? new DesktopApplicationServices(),
             Textures = textures ?? new HeaderOnlyTextureLoader(),

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
 
@@ -13,10 +15,16 @@ public sealed class LearningDatabase
 
     // One plain-SQL script per schema version, in order. A script that has shipped never changes:
     // a later change is a new script at the end.
-    private static readonly string[] Migrations = [];
+    internal static readonly string[] Migrations = [HistorySchema.Create];
+
+    private static readonly ConditionalWeakTable<Platform, LearningDatabase> OfPlatform = [];
 
     public LearningDatabase(string dataFolder, IWallClock clock) =>
         Database = new EmbeddedDatabase(Path.Combine(dataFolder, FileName), "Learning data", clock, Migrations);
 
     public EmbeddedDatabase Database { get; }
+
+    /// <summary>The learning data of a host's data folder, one object per host.</summary>
+    public static LearningDatabase For(Platform platform) =>
+        OfPlatform.GetValue(platform, static p => new LearningDatabase(p.DataFolder, p.WallClock));
 }
