@@ -7,6 +7,7 @@ using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.GameService;
+using Pendlecroft.Learning;
 using Pendlecroft.Save;
 
 /// <summary>Power-ups, wrong-answer markers, hearts, and the end of a game with its results.</summary>
@@ -72,6 +73,7 @@ public sealed partial class GameController
         Sound.playFreezeTime();
         freezeDialogPanel.MoveIn();
         freezeDialogCountDown.StartCountdown();
+        recorder.PowerUpUsed();
         _gameIsInPlay = false;
         isFrozen = true;
         SaveUtility.DecreaseFreezeTime(1);
@@ -102,6 +104,7 @@ public sealed partial class GameController
 
         PlayParticleSystem(pfx_next);
         SaveUtility.DecreaseSkipQuestion(1);
+        recorder.PowerUpUsed();
         Generate();
         skipCount.Text = SaveUtility.GetSkipCount().ToString(CultureInfo.InvariantCulture);
         setSliderValue(maxProgressValue);
@@ -123,6 +126,7 @@ public sealed partial class GameController
 
         Sound.playHealthBoost();
         SaveUtility.DecreaseFillEnerygy(1);
+        recorder.PowerUpUsed();
         fillEnergyCount.Text = SaveUtility.GetFillEnergyCount().ToString(CultureInfo.InvariantCulture);
         setSliderValue(maxProgressValue);
         StartCountDownTimer();
@@ -190,6 +194,7 @@ public sealed partial class GameController
         }
 
         tryAgainPopup.Hide();
+        EndHistory(gotoNextLevel ? GameOutcome.Completed : recorder.Interruption);
         if (!gotoNextLevel)
         {
             SetAllWindows(false, true, false, false, false);

@@ -8,6 +8,7 @@ using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
+using Pendlecroft.Learning;
 using Pendlecroft.Save;
 
 /// <summary>Asking a question, judging and scoring the answer, and the time budget of each question.</summary>
@@ -69,6 +70,7 @@ public sealed partial class GameController
         answers[1].Text = Platform.Localization.Get("Menu.No");
         expression.Text = asked.GetYesNoQuestion(copy);
         ShowWordsAnswered();
+        recorder.QuestionShown(Now);
     }
 
     /// <summary>
@@ -110,6 +112,7 @@ public sealed partial class GameController
         var correct = YesNoGame ? AskedPair.CorrectAnswerGiven(answerID) : answerID == trueID;
         EndFreezeTime2(false, false);
         _gameIsInPlay = true;
+        HistoryAnswer(answerID < 0 ? AnswerOutcome.TimedOut : correct && dt > 0.2 ? AnswerOutcome.Right : AnswerOutcome.Wrong);
         if (correct && dt > 0.2)
         {
             gotRight(answerID);
@@ -180,6 +183,7 @@ public sealed partial class GameController
         Sound.playWrong();
         if (bank.IsGameOverBecauseOfMaxAllowedMistakes())
         {
+            recorder.Interruption = GameOutcome.GivenUp;
             GameOver(false, false);
         }
         else

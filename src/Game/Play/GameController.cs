@@ -10,6 +10,7 @@ using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
+using Pendlecroft.Learning;
 using Pendlecroft.Save;
 
 /// <summary>
@@ -157,6 +158,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     public void gotoMenu()
     {
         Sound.playGameLoop();
+        EndHistory(GameOutcome.Abandoned);
         inMenu = true;
         _gameIsInPlay = false;
         SetAllWindows(false, false, true, false, false);
@@ -253,6 +255,8 @@ public sealed partial class GameController : SingletonComponent<GameController>
             }
 
             SaveUtility.DecreaseHearts(1);
+            recorder.HeartUsed();
+            recorder.QuestionShown(Now);
             tryAgainPopup.Hide();
             _gameIsInPlay = true;
             setSliderValue(maxProgressValue);
@@ -265,6 +269,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             SetAllWindows(true, false, false, false, false);
             var categories = Categories;
             wordGameController = new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), LevelRecord.levelBeingPlayed);
+            BeginHistory();
             gameWindow.SetActive(true);
             failWindow.SetActive(false);
             menuWindow.SetActive(false);
@@ -335,6 +340,8 @@ public sealed partial class GameController : SingletonComponent<GameController>
             decreaseSliderValue(dt);
             if (getSliderValue() <= 0)
             {
+                HistoryAnswer(AnswerOutcome.TimedOut);
+                recorder.Interruption = GameOutcome.TimedOut;
                 GameOver(false, false);
             }
 

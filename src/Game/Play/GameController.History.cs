@@ -1,0 +1,33 @@
+using Pendlecroft.Learning;
+
+/// <summary>The game's history: each game is gathered while it is played and written once, when it ends.</summary>
+public sealed partial class GameController
+{
+    internal readonly GameRecorder recorder = new();
+
+    private DateTime Now => Platform.WallClock.UtcNow;
+
+    private void BeginHistory()
+    {
+        // A game still open here was left without an ending of its own.
+        EndHistory(GameOutcome.Abandoned);
+        recorder.Start(Categories.ActiveCategory.ToString(), GameSource.Shipped, LevelRecord.levelBeingPlayed, Now);
+    }
+
+    private void HistoryAnswer(AnswerOutcome outcome)
+    {
+        if (questionWordPairCorrectAnswer is { } asked)
+        {
+            recorder.Answered(asked.WordBase, asked.WordTranslation, outcome, Now);
+        }
+    }
+
+    /// <summary>Writes the game being recorded, if any. A failed write is logged by the database and play goes on.</summary>
+    private void EndHistory(GameOutcome outcome)
+    {
+        if (recorder.Finish(outcome, score, currentLevel, Now) is { } game)
+        {
+            new GameHistory(LearningDatabase.For(Platform), Platform.TimeZone).Record(game);
+        }
+    }
+}

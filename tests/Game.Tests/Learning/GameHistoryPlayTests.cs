@@ -1,0 +1,111 @@
+using Pendlecroft.Engine.Input;
+using Pendlecroft.Game.Tests.Play;
+
+namespace Pendlecroft.Game.Tests.Learning;
+
+/// <summary>Games played through the scene's buttons leave one row each, with their answers, at their end.</summary>
+[Collection("Platform")]
+public sealed class GameHistoryPlayTests
+{
+    private const string GiveUp = "tryAgainPopup/Card/GiveUp";
+    private const string Continue = "tryAgainPopup/Card/ContinueGroup/Continue";
+    private const string Skip = "gameWindow/skipButton";
+
+    public static TheoryData<string, string, int, int, int, int, int> Games => new()
+    {
+        // script, outcome, right, wrong, timed out, power-ups, hearts
+        { "complete", "completed", 10, 0, 0, 0, 0 },
+        { "three wrong, give up", "given_up", 1, 3, 0, 0, 0 },
+        { "time out, continue, time out, give up", "timed_out", 1, 0, 2, 0, 1 },
+        { "skip, escape", "abandoned", 1, 1, 0, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_game_is_recorded_once_at_its_end_with_its_answers(string script, string outcome, int right, int wrong, int timedOut, int powerUps, int hearts)
+    {
+        using var play = new PlayFixture();
+        play.StartGame();
+        Play(play, script);
+        if (outcome != "completed")
+        {
+            // Interrupted is not ended: the try-again offer or the running game writes nothing yet.
+            Assert.Empty(HistoryRows.Games(play.DataFolder));
+        }
+
+        Finish(play, script);
+
+        // Whatever follows the end (the menu, another look at the results) writes nothing more.
+        play.Seconds(0.5f);
+        play.Host.PressKey(Key.Escape);
+        play.Seconds(0.5f);
+
+        var game = Assert.Single(HistoryRows.Games(play.DataFolder));
+        Assert.Equal(("animals", "shipped", 1, outcome), (game.Category.ToLowerInvariant(), game.Source, game.Level, game.Outcome));
+        Assert.Equal((right, wrong, timedOut, powerUps, hearts), (game.Right, game.Wrong, game.TimedOut, game.PowerUps, game.Hearts));
+        Assert.Equal(int.Parse(play.Game.scoreValue.Text, System.Globalization.CultureInfo.InvariantCulture), game.Score);
+        Assert.Equal(play.Game.currentLevel, game.ScoreLevel);
+        Assert.True(game.Score > 0);
+        Assert.InRange(game.DurationMs, 300, 60_000);
+
+        var answers = HistoryRows.Answers(play.DataFolder);
+        Assert.All(answers, a => Assert.Equal(game.Id, a.Game));
+        Assert.Equal((right, wrong, timedOut), (answers.Count(a => a.Outcome == "right"), answers.Count(a => a.Outcome == "wrong"), answers.Count(a => a.Outcome == "timed_out")));
+        Assert.All(answers, a => Assert.Matches(@"^w\d\d$", a.Entry));
+        Assert.All(answers, a => Assert.Equal("t" + a.Entry[1..], a.Translation));
+
+        // Answers come 0.3 s after their question (the first a little later: the start waits past it); a time-out after the full five seconds.
+        Assert.All(answers.Where(a => a.Outcome != "timed_out"), a => Assert.InRange(a.ReactionMs, 300, 400));
+        Assert.All(answers.Where(a => a.Outcome == "timed_out"), a => Assert.InRange(a.ReactionMs, 4_900, 5_100));
+    }
+
+    private static void Play(PlayFixture play, string script)
+    {
+        switch (script)
+        {
+            case "complete":
+                for (var i = 0; i < 10; i++)
+                {
+                    play.Answer(right: true);
+                }
+
+                break;
+            case "three wrong, give up":
+                play.Answer(right: true);
+                for (var i = 0; i < 3; i++)
+                {
+                    play.Answer(right: false);
+                }
+
+                break;
+            case "time out, continue, time out, give up":
+                play.Seconds(5.05f);
+                play.Seconds(0.4f);
+                play.Press(Continue);
+                play.Answer(right: true);
+                play.Seconds(5.05f);
+                break;
+            case "skip, escape":
+                play.Answer(right: true);
+                play.Seconds(0.3f);
+                play.Press(Skip);
+                play.Answer(right: false);
+                break;
+            default:
+                throw new ArgumentException(script);
+        }
+    }
+
+    private static void Finish(PlayFixture play, string script)
+    {
+        if (script.EndsWith("give up", StringComparison.Ordinal))
+        {
+            play.Seconds(0.4f);
+            play.Press(GiveUp);
+        }
+        else if (script.EndsWith("escape", StringComparison.Ordinal))
+        {
+            play.Host.PressKey(Key.Escape);
+        }
+    }
+}
