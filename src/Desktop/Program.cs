@@ -4,6 +4,7 @@ using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Raylib;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Import;
+using Pendlecroft.Learning;
 using Pendlecroft.Screens;
 
 var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.", ProgramOptions.All);
@@ -17,6 +18,11 @@ var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
 if (options.Value(ProgramOptions.Import) is { } wordList)
 {
     return ImportCommand.Run(wordList.FullName, options.Value(ProgramOptions.ImportName), dataFolder, Console.Out, Console.Error);
+}
+
+if (options.Value(ProgramOptions.ExportHistory) is { } csv)
+{
+    return HistoryExport.Run(dataFolder, csv.FullName, Console.Out, Console.Error);
 }
 
 if (options.Headless)

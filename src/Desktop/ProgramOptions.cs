@@ -12,5 +12,10 @@ internal static class ProgramOptions
 
     public static readonly Option<string?> ImportName = new("--name") { Description = "With --import: the category's name (default: the file's)." };
 
-    public static Option[] All => [Import, ImportName];
+    public static readonly Option<FileInfo?> ExportHistory = new("--export-history")
+    {
+        Description = "Write the whole game history as CSV (one row per answer) to this file, then exit.",
+    };
+
+    public static Option[] All => [Import, ImportName, ExportHistory];
 }

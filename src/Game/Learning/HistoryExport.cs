@@ -4,6 +4,7 @@ using CsvHelper;
 using CsvHelper.Configuration.Attributes;
 using Microsoft.Data.Sqlite;
 using Pendlecroft.Engine.Storage;
+using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Learning;
 
@@ -16,6 +17,27 @@ public static class HistoryExport
         FROM answers a JOIN games g ON g.id = a.game_id
         ORDER BY a.id
         """;
+
+    /// <summary>The command line's export: writes <paramref name="path"/> from the history of <paramref name="dataFolder"/> and says how it went; the exit code.</summary>
+    public static int Run(string dataFolder, string path, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            if (WriteFile(new LearningDatabase(dataFolder, new SystemWallClock()), path) is { } written)
+            {
+                output.WriteLine($"{written} cevap yazıldı: {path}");
+                return 0;
+            }
+
+            errors.WriteLine($"Oyun geçmişi okunamadı ({Path.Combine(dataFolder, LearningDatabase.FileName)}); dosya yazılmadı.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Dosya yazılamadı: {exception.Message}");
+        }
+
+        return 1;
+    }
 
     /// <summary>Writes the file whole or not at all; the number of answers written, or null when the history could not be read.</summary>
     /// <exception cref="IOException">The file could not be written.</exception>

@@ -1,5 +1,7 @@
+using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Game.Tests.Play;
+using Pendlecroft.Learning;
 
 namespace Pendlecroft.Game.Tests.Learning;
 
@@ -57,6 +59,34 @@ public sealed class GameHistoryPlayTests
         // Answers come 0.3 s after their question (the first a little later: the start waits past it); a time-out after the full five seconds.
         Assert.All(answers.Where(a => a.Outcome != "timed_out"), a => Assert.InRange(a.ReactionMs, 300, 400));
         Assert.All(answers.Where(a => a.Outcome == "timed_out"), a => Assert.InRange(a.ReactionMs, 4_900, 5_100));
+    }
+
+    [Fact]
+    public void A_history_that_cannot_be_written_is_logged_and_the_game_ends_as_always()
+    {
+        using var play = new PlayFixture();
+
+        // A folder where the file should be: SQLite cannot open it.
+        Directory.CreateDirectory(Path.Combine(play.DataFolder, LearningDatabase.FileName));
+        play.StartGame();
+        for (var i = 0; i < 3; i++)
+        {
+            play.Answer(right: false);
+        }
+
+        play.Seconds(0.4f);
+        play.Press("tryAgainPopup/Card/GiveUp");
+        play.Seconds(0.5f);
+        Assert.True(play.Shows("failWindow"));
+        Assert.Contains(play.Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("saving a game failed", StringComparison.Ordinal));
+
+        // The next game plays on.
+        play.Press("failWindow/Categories");
+        play.Seconds(0.6f);
+        play.PickLevel();
+        play.StartFromSummary();
+        play.Answer(right: true);
+        Assert.Equal(1, play.Game.wordGameController!.GetNumberOfQuestionsCompleted());
     }
 
     private static void Play(PlayFixture play, string script)
