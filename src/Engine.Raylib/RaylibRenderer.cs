@@ -193,6 +193,16 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
         Rl.DrawCircleSector(viewport.ToWindow(center), radius * viewport.Scale, 0, 360, 0, ToRaylib(color));
     }
 
+    public void DrawLine(Vector2 first, Vector2 last, float thickness, Color color)
+    {
+        if (color.A <= 0.002f || thickness <= 0)
+        {
+            return;
+        }
+
+        Rl.DrawLineEx(viewport.ToWindow(first), viewport.ToWindow(last), thickness * viewport.Scale, ToRaylib(color));
+    }
+
     public void PushClip(RectF rect)
     {
         var current = clips.Count > 0 ? clips.Peek() : new RectF(0, 0, viewport.CanvasSize.X, viewport.CanvasSize.Y);

@@ -11,6 +11,7 @@ public enum DrawKind
     Text,
     Ring,
     Circle,
+    Line,
     PushClip,
     PopClip,
 }
@@ -57,6 +58,10 @@ public sealed class RecordingRenderer : IRenderer
 
     public void FillCircle(Vector2 center, float radius, Color color) =>
         Add(DrawKind.Circle, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), color);
+
+    /// <summary>Recorded with the rectangle from <paramref name="first"/> to <paramref name="last"/> (its size may be negative).</summary>
+    public void DrawLine(Vector2 first, Vector2 last, float thickness, Color color) =>
+        Add(DrawKind.Line, new RectF(first.X, first.Y, last.X - first.X, last.Y - first.Y), color);
 
     public void PushClip(RectF rect)
     {

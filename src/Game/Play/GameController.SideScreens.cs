@@ -150,6 +150,7 @@ public sealed partial class GameController
         foreach (var (panel, close) in new (SlidingPanel, Action)[]
         {
             (termsOfService, () => termsOfService.MoveOut()),
+            (statisticsView.Panel, HideStatistics),
             (WordsPanel, MoveOutGameWords),
             (MenuPanel("Credits"), HideCredits),
             (MenuPanel("Settings"), HideSettings),

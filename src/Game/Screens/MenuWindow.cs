@@ -15,6 +15,8 @@ public static class MenuWindow
     private static readonly TextStyle TaglineStyle = TextStyle.Bold(34, Palette.OnDark.WithAlpha(0.92f));
     private static readonly ButtonStyle PlayStyle = new(Palette.Yes, TextStyle.Bold(64, Palette.OnDark));
     private static readonly IconStyle PlayIconStyle = new(56, Palette.OnDark);
+    private static readonly ButtonStyle StatisticsStyle = new(Palette.GlassStrong, TextStyle.Bold(34, Palette.OnDark));
+    private static readonly IconStyle StatisticsIconStyle = new(38, Palette.OnDark);
 
     public static GameObject Build(GameObject canvas, GameController game, SoundController sound)
     {
@@ -37,6 +39,11 @@ public static class MenuWindow
         start.AddAction(game.ShowCategories);
         game.startButton = Widgets.Hidden(Widgets.Slide(start.GameObject, SlideFrom.Bottom, 700));
 
+        var statistics = Widgets.LocalButton(menu, "StatisticsButton", Top.At(0, 994).Sized(360, 92), StatisticsStyle, "Menu.Statistics");
+        statistics.GameObject.Require("Text").Rect.Fill(76, 8, 28, 8);
+        Widgets.Glyph(statistics.GameObject, "Icon", Left.At(30, 0), StatisticsIconStyle, "xf080");
+        statistics.AddAction(game.ShowStatistics);
+
         var settings = Widgets.IconButton(menu, "SettingsButton", Bottom.At(-70, -90), Styles.RoundCard, "xf013");
         var credits = Widgets.IconButton(menu, "CreditsButton", Bottom.At(70, -90), Styles.RoundCard, "xf129");
         var quickSound = Widgets.IconButton(menu, "SoundButton", TopRight.At(-28, 28), Styles.RoundGlass, "xf028");
@@ -46,6 +53,7 @@ public static class MenuWindow
         SideScreens.BuildLeaderboardControls(menu, game);
         SideScreens.BuildSettings(menu, game, sound);
         SideScreens.BuildCredits(menu, game);
+        SideScreens.BuildStatistics(menu, game);
         settings.AddAction(game.ShowSettings);
         credits.AddAction(game.ShowCredits);
         game.termsOfService = SideScreens.BuildTerms(menu, game);
