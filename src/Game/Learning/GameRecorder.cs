@@ -20,8 +20,6 @@ public sealed class GameRecorder
     /// <summary>What stopped the game last and offered the try-again: too many mistakes or the clock.</summary>
     public GameOutcome Interruption { get; set; } = GameOutcome.GivenUp;
 
-    public IReadOnlyList<AnswerRecord> Answers => answers;
-
     public void Start(string category, GameSource source, int level, DateTime utc)
     {
         this.category = category;

@@ -27,8 +27,9 @@ internal static class HistorySchema
             -- Of the answers given in time, so a mean reaction needs no pass over the answers.
             reaction_ms_total INTEGER NOT NULL
         ) STRICT;
-        CREATE INDEX games_by_day ON games (local_day);
-        CREATE INDEX games_by_category ON games (category, level, outcome);
+        -- Both cover what the statistics read, so their sums never visit the table.
+        CREATE INDEX games_by_day ON games (local_day, right_count, wrong_count, timed_out_count, duration_ms);
+        CREATE INDEX games_by_category ON games (category, outcome, level, score, started_ms, right_count, wrong_count, timed_out_count);
 
         CREATE TABLE answers (
             id INTEGER PRIMARY KEY,
