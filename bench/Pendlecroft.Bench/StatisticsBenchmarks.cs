@@ -6,7 +6,8 @@ namespace Pendlecroft.Bench;
 
 /// <summary>
 /// The statistics over a history of 10,000 games and 200,000 answers spread over two years:
-/// its queries alone, and the screen opened from the menu with one frame laid out and drawn.
+/// its queries alone (also as the first read of a run, with the file's check), and the screen
+/// opened from the menu with one frame laid out and drawn.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -35,6 +36,14 @@ public class StatisticsBenchmarks
 
     [Benchmark]
     public int ReadStatistics() => statistics.Read(scene.Host.Clock.UtcNow).Categories.Count;
+
+    /// <summary>The first read of a run, when the file is also checked whole before its first use.</summary>
+    [Benchmark]
+    public int FirstReadOfARun()
+    {
+        var platform = scene.Host.Platform;
+        return new HistoryStatistics(new LearningDatabase(platform.DataFolder, platform.WallClock), platform.TimeZone).Read(scene.Host.Clock.UtcNow).Categories.Count;
+    }
 
     [Benchmark]
     public void OpenScreen()
