@@ -96,7 +96,8 @@ public sealed class BarLineChart : Component, IDrawable
         {
             var shown = EmptyText;
             var fit = MathF.Min(size * 1.1f, size * 1.1f * plot.Width * 0.92f / MathF.Max(1, Width(measurer, shown, size * 1.1f)));
-            Text(context, shown, fit, new Vector2(plot.Center.X - (Width(measurer, shown, fit) / 2), plot.Center.Y - (measurer.LineHeight(fit) / 2)), text);
+            // Half-way between the top two grid lines, clear of both.
+            Text(context, shown, fit, new Vector2(plot.Center.X - (Width(measurer, shown, fit) / 2), plot.Y + (plot.Height / 4) - (measurer.LineHeight(fit) / 2)), text);
             return;
         }
 
