@@ -11,7 +11,8 @@ public sealed partial class GameController
     {
         // A game still open here was left without an ending of its own.
         EndHistory(GameOutcome.Abandoned);
-        recorder.Start(Categories.ActiveCategory.ToString(), GameSource.Shipped, LevelRecord.levelBeingPlayed, Now);
+        var category = Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.");
+        recorder.Start(HistoryKey(category), category.player is null ? GameSource.Shipped : GameSource.Own, LevelRecord.levelBeingPlayed, Now);
     }
 
     private void HistoryAnswer(AnswerOutcome outcome)

@@ -1,3 +1,4 @@
+using Pendlecroft.Category;
 using Pendlecroft.Screens;
 
 /// <summary>The statistics screen, opened from the menu.</summary>
@@ -10,7 +11,11 @@ public sealed partial class GameController
 
     public void HideStatistics() => statisticsView.Close();
 
-    /// <summary>A category's name on screen from the key the history keeps; the key itself for a category no longer shipped.</summary>
+    /// <summary>The key the history keeps for a category: a shipped one's name, a player's list's id.</summary>
+    internal static string HistoryKey(CategoryInfo info) => info.player?.Id ?? info.category.ToString();
+
+    /// <summary>A category's name on screen from the key the history keeps; a player's list that is gone says so.</summary>
     public string CategoryTitle(string key) =>
-        categoryInfos.Find(info => info.category.ToString() == key)?.GetLocalizedCategoryName() ?? key;
+        categoryInfos.Find(info => HistoryKey(info) == key)?.GetLocalizedCategoryName()
+        ?? (Enum.TryParse<CategoryInfo.Category>(key, out _) ? key : Platform.Localization.Get("Stats.RemovedList"));
 }

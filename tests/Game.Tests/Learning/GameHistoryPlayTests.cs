@@ -1,6 +1,8 @@
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Input;
+using Pendlecroft.Game.Tests.Categories;
 using Pendlecroft.Game.Tests.Play;
+using Pendlecroft.Import;
 using Pendlecroft.Learning;
 
 namespace Pendlecroft.Game.Tests.Learning;
@@ -87,6 +89,36 @@ public sealed class GameHistoryPlayTests
         play.StartFromSummary();
         play.Answer(right: true);
         Assert.Equal(1, play.Game.wordGameController!.GetNumberOfQuestionsCompleted());
+    }
+
+    [Fact]
+    public void A_game_of_the_player_s_own_list_is_kept_under_the_list_s_id_and_shown_under_its_name()
+    {
+        using var screen = new CategoryScreenFixture(wordsPerLevel: 2, includeAllWords: false);
+        screen.Open();
+        var path = Path.Combine(screen.Root, "Unit 3.csv");
+        File.WriteAllLines(path, ["English,Turkish", .. Enumerable.Range(1, 4).Select(i => $"w{i:00},t{i:00}")]);
+        var lists = screen.Game.GameObject.RequireComponent<WordListDropTarget>();
+        screen.Host.DropFile(path);
+        lists.WaitForImports();
+        screen.Host.Step();
+        var own = Assert.Single(lists.Store.List());
+
+        screen.Host.Press($"categoryWindow/Scroll/Categories/{own.Id}");
+        screen.Host.StepSeconds(0.8f);
+        screen.Host.Press("categoryWindow/CategoryLevels/Scroll/Levels/Level1");
+        screen.Host.StepSeconds(0.8f);
+        screen.Host.Press(PlayFixture.SummaryStart);
+        screen.Host.StepSeconds(1.5f);
+        screen.Host.PressKey(Key.Escape);
+
+        var game = Assert.Single(HistoryRows.Games(screen.DataFolder));
+        Assert.Equal((own.Id, "own", "abandoned"), (game.Category, game.Source, game.Outcome));
+        Assert.Equal("Unit 3", screen.Game.CategoryTitle(own.Id));
+
+        // This catalogue holds the list alone: a shipped category outside it keeps its own name.
+        Assert.Equal("Animals", screen.Game.CategoryTitle("Animals"));
+        Assert.Equal("Silinmiş bir listen", screen.Game.CategoryTitle("p0123456789ab"));
     }
 
     private static void Play(PlayFixture play, string script)

@@ -57,7 +57,8 @@ public sealed class StatisticsScreenTests
 
         Assert.False(play.Shows(Content + "/Empty"));
         var today = play.Canvas.Require(Content + "/Periods/Today");
-        Assert.Equal(["1 oyun", "4 kelime", "%25 doğru", "0 dk"], new[] { "Games", "Words", "Accuracy", "Time" }.Select(n => today.Require(n).RequireComponent<Label>().Text));
+        string[] lines = ["Games", "Words", "Accuracy", "Time"];
+        Assert.Equal(["1 oyun", "4 kelime", "%25 doğru", "0 dk"], lines.Select(n => today.Require(n).RequireComponent<Label>().Text));
         Assert.Equal("Seri: 1 gün", play.TextAt(Content + "/Streak/Current"));
 
         var category = Assert.Single(play.Canvas.Require(Content + "/Categories").Children);
