@@ -1,3 +1,4 @@
+using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
@@ -96,7 +97,7 @@ public sealed class StatisticsView : Component
         var written = done.IsCompletedSuccessfully ? done.Result : null;
         if (done.Exception is { } failure)
         {
-            Engine.Diagnostics.Log.Warning($"Exporting the history to '{exportPath}' failed ({failure.InnerException?.Message}).");
+            Log.Warning($"Exporting the history to '{exportPath}' failed ({failure.InnerException?.Message}).");
         }
 
         if (written is { } count)
