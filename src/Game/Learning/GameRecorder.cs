@@ -14,6 +14,8 @@ public sealed class GameRecorder
     private DateTime questionShownUtc;
     private int powerUps;
     private int hearts;
+    private DateTime? pausedAtUtc;
+    private TimeSpan paused;
 
     public bool IsRecording { get; private set; }
 
@@ -30,6 +32,8 @@ public sealed class GameRecorder
         answers.Clear();
         powerUps = 0;
         hearts = 0;
+        pausedAtUtc = null;
+        paused = TimeSpan.Zero;
         Interruption = GameOutcome.GivenUp;
         IsRecording = true;
     }
@@ -45,6 +49,19 @@ public sealed class GameRecorder
         }
     }
 
+    /// <summary>The game is held: the time until <see cref="Resume"/> counts neither to the game nor to the answer.</summary>
+    public void Pause(DateTime utc) => pausedAtUtc ??= utc;
+
+    public void Resume(DateTime utc)
+    {
+        if (pausedAtUtc is { } at)
+        {
+            paused += utc - at;
+            questionShownUtc += utc - at;
+            pausedAtUtc = null;
+        }
+    }
+
     public void PowerUpUsed() => powerUps++;
 
     public void HeartUsed() => hearts++;
@@ -57,6 +74,7 @@ public sealed class GameRecorder
             return null;
         }
 
+        Resume(utc);
         IsRecording = false;
         return new GameRecord
         {
@@ -64,7 +82,7 @@ public sealed class GameRecorder
             Source = source,
             Level = level,
             StartedUtc = startedUtc,
-            Duration = utc - startedUtc,
+            Duration = utc - startedUtc - paused,
             Outcome = outcome,
             Score = score,
             ScoreLevel = scoreLevel,

@@ -21,6 +21,7 @@ public sealed partial class GameController
         }
 
         isPaused = true;
+        recorder.Pause(Platform.WallClock.UtcNow);
         Time.Paused = true;
         Platform.Audio.Paused = true;
         pauseOverlay.SetActive(true);
@@ -35,6 +36,7 @@ public sealed partial class GameController
         }
 
         isPaused = false;
+        recorder.Resume(Platform.WallClock.UtcNow);
         Time.Paused = false;
         Platform.Audio.Paused = false;
         pauseOverlay.SetActive(false);

@@ -22,6 +22,7 @@ public sealed class GameHistoryPlayTests
         { "three wrong, give up", "given_up", 1, 3, 0, 0, 0 },
         { "time out, continue, time out, give up", "timed_out", 1, 0, 2, 0, 1 },
         { "skip, escape", "abandoned", 1, 1, 0, 1, 0 },
+        { "pause a minute, escape", "abandoned", 1, 1, 0, 0, 0 },
     };
 
     [Theory]
@@ -50,7 +51,9 @@ public sealed class GameHistoryPlayTests
         Assert.Equal(int.Parse(play.Game.scoreValue.Text, System.Globalization.CultureInfo.InvariantCulture), game.Score);
         Assert.Equal(play.Game.currentLevel, game.ScoreLevel);
         Assert.True(game.Score > 0);
-        Assert.InRange(game.DurationMs, 300, 60_000);
+
+        // A pause counts neither to the game nor to the answer on screen.
+        Assert.InRange(game.DurationMs, 300, 20_000);
 
         var answers = HistoryRows.Answers(play.DataFolder);
         Assert.All(answers, a => Assert.Equal(game.Id, a.Game));
@@ -146,6 +149,13 @@ public sealed class GameHistoryPlayTests
                 play.Press(Continue);
                 play.Answer(right: true);
                 play.Seconds(5.05f);
+                break;
+            case "pause a minute, escape":
+                play.Answer(right: true);
+                play.Host.PressKey(Key.P);
+                play.Seconds(60);
+                play.Host.PressKey(Key.P);
+                play.Answer(right: false);
                 break;
             case "skip, escape":
                 play.Answer(right: true);
