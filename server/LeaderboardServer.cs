@@ -1,4 +1,7 @@
 using Microsoft.AspNetCore.HttpLogging;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Options;
 using Pendlecroft.Server.Api;
 using Pendlecroft.Server.Scores;
 using Pendlecroft.Server.Settings;
@@ -12,47 +15,53 @@ public static class LeaderboardServer
     public static WebApplication Build(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
-        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
-        var contentRoot = builder.Environment.ContentRootPath;
 
-        builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(_ => OpenDatabase(builder.Configuration, settings, contentRoot));
-        builder.Services.AddSingleton(_ => ScoreBounds.Load(Path.Combine(AppContext.BaseDirectory, settings.WordListFolder), settings.UnknownBoardWordLength));
-        builder.Services.AddSingleton<ScoreStore>();
-        builder.Services.AddSingleton<Migrator>();
-        builder.Services.AddSingleton<RateLimits>();
-        builder.Services.AddHostedService<MigrationService>();
-        builder.Services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
+        // Everything reads the settings through the container, so a test host's overrides reach it too.
+        var services = builder.Services;
+        services.AddOptions<ServerSettings>().Bind(builder.Configuration.GetSection(ServerSettings.Section));
+        services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerSettings>>().Value);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(provider => OpenDatabase(provider.GetRequiredService<IConfiguration>(), provider.GetRequiredService<ServerSettings>(), provider.GetRequiredService<IHostEnvironment>().ContentRootPath));
+        services.AddSingleton(provider =>
+        {
+            var settings = provider.GetRequiredService<ServerSettings>();
+            return ScoreBounds.Load(Path.Combine(AppContext.BaseDirectory, settings.WordListFolder), settings.UnknownBoardWordLength);
+        });
+        services.AddSingleton<ScoreStore>();
+        services.AddSingleton<Migrator>();
+        services.AddSingleton<RateLimits>();
+        services.AddHostedService<MigrationService>();
+        services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
 
-        builder.Services.AddProblemDetails(options => options.CustomizeProblemDetails = context => context.ProblemDetails.Detail ??= context.ProblemDetails.Status switch
+        services.AddProblemDetails(options => options.CustomizeProblemDetails = context => context.ProblemDetails.Detail ??= context.ProblemDetails.Status switch
         {
             // The framework's own refusals (a body it cannot read) come without a message.
             StatusCodes.Status400BadRequest => "The body must be JSON holding the fields this request takes.",
-            StatusCodes.Status413PayloadTooLarge => $"A request body may hold at most {settings.MaxRequestBodyBytes} bytes.",
+            StatusCodes.Status413PayloadTooLarge => "The request body is larger than this server takes.",
             StatusCodes.Status404NotFound => "No such resource; the API lives under /v1.",
             StatusCodes.Status500InternalServerError => "The server failed; the request may be sent again.",
             _ => null,
         });
-        builder.Services.AddOpenApi();
-        builder.Services.AddRateLimiter(options => RateLimits.Configure(options, settings));
-        builder.Services.AddHttpLogging(options =>
+        services.AddOpenApi();
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>().Configure<ServerSettings>(RateLimits.Configure);
+        services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>((kestrel, settings) =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBodyBytes;
+        });
+        services.AddHttpLogging(options =>
         {
             // Never headers or bodies: they carry the players' tokens.
             options.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
             options.CombineLogs = true;
-        });
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBodyBytes;
         });
 
         var app = builder.Build();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseHttpLogging();
-        app.UseMiddleware<BodySizeLimit>((long)settings.MaxRequestBodyBytes);
+        app.UseMiddleware<BodySizeLimit>();
         app.UseRateLimiter();
 
         app.MapOpenApi();

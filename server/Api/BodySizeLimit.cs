@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.Features;
+using Pendlecroft.Server.Settings;
 
 namespace Pendlecroft.Server.Api;
 
@@ -6,10 +7,11 @@ namespace Pendlecroft.Server.Api;
 /// Refuses a body above the cap before anything reads it; a body without a length is cut off at the
 /// cap by the server's own limit.
 /// </summary>
-internal sealed class BodySizeLimit(RequestDelegate next, long maxBytes)
+internal sealed class BodySizeLimit(RequestDelegate next, ServerSettings settings)
 {
     public async Task InvokeAsync(HttpContext context)
     {
+        long maxBytes = settings.MaxRequestBodyBytes;
         var feature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (feature is { IsReadOnly: false })
         {
