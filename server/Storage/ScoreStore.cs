@@ -41,13 +41,13 @@ public sealed class ScoreStore(Database database)
 
     private const string Order = "ORDER BY b.score DESC, b.reached_ms, b.player_id ";
 
-    private const string TopOfBoard = Rows + "WHERE b.board = @board " + Order + "LIMIT @count";
+    internal const string TopOfBoard = Rows + "WHERE b.board = @board " + Order + "LIMIT @count";
 
-    private const string TopOfAll = Rows + Order + "LIMIT @count";
+    internal const string TopOfAll = Rows + Order + "LIMIT @count";
 
-    private const string Window = Rows + "WHERE b.board = @board " + Order + "LIMIT @count OFFSET @skip";
+    internal const string Window = Rows + "WHERE b.board = @board " + Order + "LIMIT @count OFFSET @skip";
 
-    private const string Ahead = """
+    internal const string Ahead = """
         SELECT (SELECT COUNT(*) FROM best_scores WHERE board = @board AND score > @score)
              + (SELECT COUNT(*) FROM best_scores WHERE board = @board AND score = @score AND (reached_ms, player_id) < (@reached, @player))
         """;

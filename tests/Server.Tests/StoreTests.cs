@@ -1,0 +1,88 @@
+using System.Data.Common;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.DependencyInjection;
+using Pendlecroft.Server.Storage;
+
+namespace Pendlecroft.Server.Tests;
+
+/// <summary>The schema on both engines: migrations applied once, and the leaderboard queries served by indexes.</summary>
+public sealed class StoreTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(TestHost.Engines), MemberType = typeof(TestHost))]
+    public async Task A_restart_applies_no_migration_twice_and_keeps_the_scores(string engine)
+    {
+        await using var host = await TestHost.StartAsync(engine);
+        var player = await host.RegisterAsync("Deniz");
+        await host.ReportAsync(player.Token, "Art", "k", 100);
+
+        await using (var restarted = host.Restarted())
+        {
+            using var client = restarted.CreateClient();
+            var top = await client.GetStringAsync("/v1/boards/Art/top");
+            Assert.Contains("\"name\":\"Deniz\"", top, StringComparison.Ordinal);
+        }
+
+        var scripts = Migrator.Scripts(host.Database.Engine);
+        Assert.NotEmpty(scripts);
+        Assert.Equal(scripts.Count, await host.CountAsync("schema_version"));
+        Assert.Equal(1, await host.CountAsync("reports"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestHost.Engines), MemberType = typeof(TestHost))]
+    public async Task Top_rows_and_ranks_read_the_scores_through_an_index(string engine)
+    {
+        await using var host = await TestHost.StartAsync(engine);
+        _ = host.Client;
+        var database = host.Services.GetRequiredService<Database>();
+        await using var connection = await database.OpenAsync(CancellationToken.None);
+        if (database.Engine == StorageEngine.Postgres)
+        {
+            // On a near-empty table a sequential scan is cheapest; forbid it to see which index serves the query.
+            await using var off = connection.Command("SET enable_seqscan = off");
+            await off.ExecuteNonQueryAsync();
+        }
+
+        (string Sql, (string, object)[] Parameters)[] queries =
+        [
+            (ScoreStore.TopOfBoard, [("@board", "Animals"), ("@count", 10L)]),
+            (ScoreStore.TopOfAll, [("@count", 10L)]),
+            (ScoreStore.Ahead, [("@board", "Animals"), ("@score", 500L), ("@reached", 0L), ("@player", 1L)]),
+            (ScoreStore.Window, [("@board", "Animals"), ("@count", 5L), ("@skip", 10L)]),
+        ];
+        foreach (var (sql, parameters) in queries)
+        {
+            var plan = await PlanAsync(connection, database.Engine, sql, parameters);
+            if (database.Engine == StorageEngine.Postgres)
+            {
+                Assert.DoesNotContain("Seq Scan on best_scores", plan, StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.DoesNotContain("SCAN b\n", plan + "\n", StringComparison.Ordinal);
+                Assert.DoesNotContain("SCAN best_scores\n", plan + "\n", StringComparison.Ordinal);
+            }
+
+            Assert.Contains("best_scores_by_", plan, StringComparison.Ordinal);
+        }
+    }
+
+    private static async Task<string> PlanAsync(DbConnection connection, StorageEngine engine, string sql, (string Name, object Value)[] parameters)
+    {
+        await using var command = connection.Command((engine == StorageEngine.Postgres ? "EXPLAIN " : "EXPLAIN QUERY PLAN ") + sql);
+        foreach (var (name, value) in parameters)
+        {
+            command.With(name, value);
+        }
+
+        var lines = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            lines.Add(reader.GetString(reader.FieldCount - 1));
+        }
+
+        return string.Join('\n', lines);
+    }
+}
