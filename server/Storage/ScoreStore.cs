@@ -45,7 +45,16 @@ public sealed class ScoreStore(Database database)
 
     internal const string TopOfAll = Rows + Order + "LIMIT @count";
 
-    internal const string Window = Rows + "WHERE b.board = @board " + Order + "LIMIT @count OFFSET @skip";
+    // The rows next to a player, nearest first: equal scores reached earlier (later), then higher (lower) scores.
+    internal const string TiedAhead = Rows + "WHERE b.board = @board AND b.score = @score AND (b.reached_ms, b.player_id) < (@reached, @player) ORDER BY b.reached_ms DESC, b.player_id DESC LIMIT @count";
+
+    internal const string Higher = Rows + "WHERE b.board = @board AND b.score > @score ORDER BY b.score, b.reached_ms DESC, b.player_id DESC LIMIT @count";
+
+    internal const string TiedBehind = Rows + "WHERE b.board = @board AND b.score = @score AND (b.reached_ms, b.player_id) > (@reached, @player) ORDER BY b.reached_ms, b.player_id LIMIT @count";
+
+    internal const string Lower = Rows + "WHERE b.board = @board AND b.score < @score " + Order + "LIMIT @count";
+
+    private const string PlayerRow = Rows + "WHERE b.board = @board AND b.player_id = @player";
 
     internal const string Ahead = """
         SELECT (SELECT COUNT(*) FROM best_scores WHERE board = @board AND score > @score)
@@ -128,35 +137,47 @@ public sealed class ScoreStore(Database database)
     public async Task<Standing?> StandingAsync(string board, long playerId, int neighbours, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
-        long score;
-        long reachedMs;
-        await using (var best = connection.Command(BestOf).With("@board", board).With("@player", playerId))
-        await using (var reader = await best.ExecuteReaderAsync(cancellation))
+        await using var find = connection.Command(PlayerRow).With("@board", board).With("@player", playerId);
+        var found = await ReadEntriesAsync(find, 0, cancellation);
+        if (found.Count == 0)
         {
-            if (!await reader.ReadAsync(cancellation))
+            return null;
+        }
+
+        var (score, reachedMs) = (found[0].Score, found[0].ReachedAt.ToUnixTimeMilliseconds());
+        await using var count = connection.Command(Ahead).With("@board", board).With("@score", score).With("@reached", reachedMs).With("@player", playerId);
+        var rank = ToLong(await count.ExecuteScalarAsync(cancellation)) + 1;
+        var above = await NearestAsync(connection, TiedAhead, Higher, board, score, reachedMs, playerId, neighbours, cancellation);
+        var below = await NearestAsync(connection, TiedBehind, Lower, board, score, reachedMs, playerId, neighbours, cancellation);
+        var own = found[0] with { Rank = rank };
+        var around = new List<BoardEntry>(above.Count + 1 + below.Count);
+        around.AddRange(above.Select((entry, i) => entry with { Rank = rank - 1 - i }).Reverse());
+        around.Add(own);
+        around.AddRange(below.Select((entry, i) => entry with { Rank = rank + 1 + i }));
+        return new Standing(own, around);
+    }
+
+    /// <summary>Up to <paramref name="count"/> rows next to the player on one side, nearest first; each part an index range.</summary>
+    private static async Task<List<BoardEntry>> NearestAsync(DbConnection connection, string tied, string beyond, string board, long score, long reachedMs, long playerId, int count, CancellationToken cancellation)
+    {
+        var rows = new List<BoardEntry>();
+        foreach (var sql in new[] { tied, beyond })
+        {
+            if (rows.Count >= count)
             {
-                return null;
+                break;
             }
 
-            score = reader.GetInt64(0);
-            reachedMs = reader.GetInt64(2);
+            await using var command = connection.Command(sql)
+                .With("@board", board)
+                .With("@score", score)
+                .With("@reached", reachedMs)
+                .With("@player", playerId)
+                .With("@count", (long)(count - rows.Count));
+            rows.AddRange(await ReadEntriesAsync(command, 0, cancellation));
         }
 
-        long ahead;
-        await using (var count = connection.Command(Ahead).With("@board", board).With("@score", score).With("@reached", reachedMs).With("@player", playerId))
-        {
-            ahead = ToLong(await count.ExecuteScalarAsync(cancellation));
-        }
-
-        var skip = Math.Max(0, ahead - neighbours);
-        await using var window = connection.Command(Window)
-            .With("@board", board)
-            .With("@count", ahead - skip + 1 + neighbours)
-            .With("@skip", skip);
-        var around = await ReadEntriesAsync(window, skip + 1, cancellation);
-        var own = around.Find(entry => entry.PlayerId == playerId)
-            ?? throw new InvalidOperationException("The player's row moved while its rank was read.");
-        return new Standing(own, around);
+        return rows;
     }
 
     private static async Task<ReportOutcome> EarlierOutcomeAsync(DbConnection connection, DbTransaction transaction, NewReport report, CancellationToken cancellation)

@@ -86,6 +86,10 @@ public sealed class LeaderboardApiTests
         var tied = await Read<Standing>(await host.Client.GetAsync($"/v1/boards/Fruits/players/{players[2]}/rank?neighbours=0"));
         Assert.Equal(3, tied.Player.Rank);
         Assert.Single(tied.Around);
+        var amongTies = await Read<Standing>(await host.Client.GetAsync($"/v1/boards/Fruits/players/{players[3]}/rank?neighbours=2"));
+        Assert.Equal(
+            [(2L, players[1]), (3, players[2]), (4, players[3]), (5, players[4]), (6, players[5])],
+            amongTies.Around.Select(entry => (entry.Rank, entry.PlayerId)));
 
         var missing = await host.Client.GetAsync($"/v1/boards/Animals/players/{players[0]}/rank");
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);

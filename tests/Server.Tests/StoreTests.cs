@@ -8,6 +8,8 @@ namespace Pendlecroft.Server.Tests;
 /// <summary>The schema on both engines: migrations applied once, and the leaderboard queries served by indexes.</summary>
 public sealed class StoreTests
 {
+    private static readonly (string, object)[] Near = [("@board", "Animals"), ("@score", 500L), ("@reached", 0L), ("@player", 1L), ("@count", 2L)];
+
     [SkippableTheory]
     [MemberData(nameof(TestHost.Engines), MemberType = typeof(TestHost))]
     public async Task A_restart_applies_no_migration_twice_and_keeps_the_scores(string engine)
@@ -49,7 +51,7 @@ public sealed class StoreTests
             (ScoreStore.TopOfBoard, [("@board", "Animals"), ("@count", 10L)]),
             (ScoreStore.TopOfAll, [("@count", 10L)]),
             (ScoreStore.Ahead, [("@board", "Animals"), ("@score", 500L), ("@reached", 0L), ("@player", 1L)]),
-            (ScoreStore.Window, [("@board", "Animals"), ("@count", 5L), ("@skip", 10L)]),
+            (ScoreStore.TiedAhead, Near), (ScoreStore.Higher, Near), (ScoreStore.TiedBehind, Near), (ScoreStore.Lower, Near),
         ];
         foreach (var (sql, parameters) in queries)
         {
