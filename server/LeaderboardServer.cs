@@ -28,6 +28,7 @@ public static class LeaderboardServer
             return ScoreBounds.Load(Path.Combine(AppContext.BaseDirectory, settings.WordListFolder), settings.UnknownBoardWordLength);
         });
         services.AddSingleton<ScoreStore>();
+        services.AddSingleton<ReportWriter>();
         services.AddSingleton<Migrator>();
         services.AddSingleton<RateLimits>();
         services.AddHostedService<MigrationService>();

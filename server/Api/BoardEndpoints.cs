@@ -52,10 +52,10 @@ internal static class BoardEndpoints
         [FromHeader(Name = IdempotencyHeader)] string? idempotencyKey,
         HttpContext context,
         ScoreStore store,
+        ReportWriter writer,
         ScoreBounds bounds,
         ServerSettings settings,
         RateLimits limits,
-        TimeProvider time,
         CancellationToken cancellation)
     {
         if (!PlayerTokens.TryParse(context.Request.Headers.Authorization, out var playerId, out var secret)
@@ -88,7 +88,7 @@ internal static class BoardEndpoints
         }
 
         var report = new NewReport(playerId, boardName, idempotencyKey!, request.Score!.Value, request.Level!.Value, request.DurationMs!.Value, request.Right!.Value, request.Wrong!.Value);
-        var outcome = await store.AddReportAsync(report, time.GetUtcNow(), cancellation);
+        var outcome = await writer.AddAsync(report, cancellation);
         var response = new ReportResponse(outcome.ReportId, outcome.Board, outcome.Best, outcome.Improved, outcome.Duplicate);
         return outcome.Duplicate ? Results.Ok(response) : Results.Created($"/v1/boards/{Uri.EscapeDataString(outcome.Board)}/players/{playerId}/rank", response);
     }

@@ -24,6 +24,12 @@ public sealed class ServerSettings
 
     public int MaxRequestBodyBytes { get; set; } = 4096;
 
+    /// <summary>Most reports written in one transaction.</summary>
+    public int MaxReportBatch { get; set; } = 128;
+
+    /// <summary>Batches written side by side on PostgreSQL (SQLite always writes one at a time).</summary>
+    public int ReportWriters { get; set; } = 16;
+
     public int MaxTopCount { get; set; } = 100;
 
     public int MaxNeighbours { get; set; } = 10;

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Microsoft.Extensions.Caching.Memory;
 
 namespace Pendlecroft.Server.Storage;
 
@@ -8,8 +9,11 @@ namespace Pendlecroft.Server.Storage;
 /// both engines. Ranks count the index entries above a player (board, score, time, id), so neither the
 /// top rows nor a rank read the table in full.
 /// </summary>
-public sealed class ScoreStore(Database database)
+public sealed class ScoreStore(Database database) : IDisposable
 {
+    // A token never changes, so its hash can be remembered; only for players that exist, so guessed ids fill nothing.
+    private readonly MemoryCache tokenHashes = new(new MemoryCacheOptions { SizeLimit = 100_000 });
+
     private const string InsertPlayer = "INSERT INTO players (name, token_hash, created_ms) VALUES (@name, @hash, @now) RETURNING id";
 
     private const string InsertReport = """
@@ -75,50 +79,74 @@ public sealed class ScoreStore(Database database)
 
     public async Task<byte[]?> TokenHashAsync(long playerId, CancellationToken cancellation)
     {
+        if (tokenHashes.TryGetValue(playerId, out byte[]? known))
+        {
+            return known;
+        }
+
         await using var connection = await database.OpenAsync(cancellation);
         await using var command = connection.Command("SELECT token_hash FROM players WHERE id = @id").With("@id", playerId);
-        return await command.ExecuteScalarAsync(cancellation) as byte[];
+        if (await command.ExecuteScalarAsync(cancellation) is not byte[] hash)
+        {
+            return null;
+        }
+
+        tokenHashes.Set(playerId, hash, new MemoryCacheEntryOptions { Size = 1 });
+        return hash;
     }
 
-    public Task<ReportOutcome> AddReportAsync(NewReport report, DateTimeOffset now, CancellationToken cancellation) =>
+    public void Dispose() => tokenHashes.Dispose();
+
+    /// <summary>Stores the reports in one transaction, in the order given; the outcomes in the same order.</summary>
+    public Task<List<ReportOutcome>> AddReportsAsync(IReadOnlyList<NewReport> reports, DateTimeOffset now, CancellationToken cancellation) =>
         database.WriteAsync(
             async (connection, transaction) =>
             {
-                var nowMs = now.ToUnixTimeMilliseconds();
-                await using var insert = connection.Command(InsertReport, transaction)
-                    .With("@player", report.PlayerId)
-                    .With("@board", report.Board)
-                    .With("@key", report.IdempotencyKey)
-                    .With("@score", report.Score)
-                    .With("@level", report.Level)
-                    .With("@duration", report.DurationMs)
-                    .With("@right", report.Right)
-                    .With("@wrong", report.Wrong)
-                    .With("@now", nowMs);
-                var inserted = await insert.ExecuteScalarAsync(cancellation);
-                if (inserted is null or DBNull)
+                var outcomes = new List<ReportOutcome>(reports.Count);
+                foreach (var report in reports)
                 {
-                    return await EarlierOutcomeAsync(connection, transaction, report, cancellation);
+                    outcomes.Add(await AddReportAsync(connection, transaction, report, now.ToUnixTimeMilliseconds(), cancellation));
                 }
 
-                var reportId = ToLong(inserted);
-                await using var raise = connection.Command(RaiseBest, transaction)
-                    .With("@board", report.Board)
-                    .With("@player", report.PlayerId)
-                    .With("@score", report.Score)
-                    .With("@level", report.Level)
-                    .With("@now", nowMs)
-                    .With("@report", reportId);
-                var raised = await raise.ExecuteScalarAsync(cancellation);
-                if (raised is not null and not DBNull)
-                {
-                    return new ReportOutcome(reportId, report.Board, ToLong(raised), true, false);
-                }
-
-                await using var best = connection.Command(BestOf, transaction).With("@board", report.Board).With("@player", report.PlayerId);
-                return new ReportOutcome(reportId, report.Board, ToLong(await best.ExecuteScalarAsync(cancellation)), false, false);
+                return outcomes;
             },
             cancellation);
+
+    private static async Task<ReportOutcome> AddReportAsync(DbConnection connection, DbTransaction transaction, NewReport report, long nowMs, CancellationToken cancellation)
+    {
+        await using var insert = connection.Command(InsertReport, transaction)
+            .With("@player", report.PlayerId)
+            .With("@board", report.Board)
+            .With("@key", report.IdempotencyKey)
+            .With("@score", report.Score)
+            .With("@level", report.Level)
+            .With("@duration", report.DurationMs)
+            .With("@right", report.Right)
+            .With("@wrong", report.Wrong)
+            .With("@now", nowMs);
+        var inserted = await insert.ExecuteScalarAsync(cancellation);
+        if (inserted is null or DBNull)
+        {
+            return await EarlierOutcomeAsync(connection, transaction, report, cancellation);
+        }
+
+        var reportId = ToLong(inserted);
+        await using var raise = connection.Command(RaiseBest, transaction)
+            .With("@board", report.Board)
+            .With("@player", report.PlayerId)
+            .With("@score", report.Score)
+            .With("@level", report.Level)
+            .With("@now", nowMs)
+            .With("@report", reportId);
+        var raised = await raise.ExecuteScalarAsync(cancellation);
+        if (raised is not null and not DBNull)
+        {
+            return new ReportOutcome(reportId, report.Board, ToLong(raised), true, false);
+        }
+
+        await using var best = connection.Command(BestOf, transaction).With("@board", report.Board).With("@player", report.PlayerId);
+        return new ReportOutcome(reportId, report.Board, ToLong(await best.ExecuteScalarAsync(cancellation)), false, false);
+    }
 
     /// <summary>The best <paramref name="count"/> rows of a board, or of all boards when <paramref name="board"/> is null.</summary>
     public async Task<List<BoardEntry>> TopAsync(string? board, int count, CancellationToken cancellation)
