@@ -14,6 +14,8 @@ internal static class Seeder
 {
     public const string Board = "Animals";
 
+    private const string CountScores = "INSERT INTO score_counts (board, score, players) SELECT board, score, COUNT(*) FROM best_scores GROUP BY board, score";
+
     public static async Task SeedAsync(Database database, int count, int seed)
     {
         var random = new Random(seed);
@@ -80,6 +82,11 @@ internal static class Seeder
             await best.CompleteAsync();
         }
 
+        await using (var counts = new NpgsqlCommand(CountScores, connection))
+        {
+            await counts.ExecuteNonQueryAsync();
+        }
+
         // Fresh statistics and visibility map, as a table this size has after autovacuum.
         await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE", connection);
         await vacuum.ExecuteNonQueryAsync();
@@ -110,6 +117,10 @@ internal static class Seeder
                     command.Parameters["@score"].Value = row.Score;
                     command.Parameters["@reached"].Value = row.Reached;
                 });
+                await using var counts = connection.CreateCommand();
+                counts.Transaction = transaction;
+                counts.CommandText = CountScores;
+                await counts.ExecuteNonQueryAsync();
                 return true;
             },
             CancellationToken.None);

@@ -29,17 +29,22 @@ public sealed class ScoreStore(Database database) : IDisposable
         WHERE r.player_id = @player AND r.idempotency_key = @key
         """;
 
-    // Returns a row only when the report became the player's best on the board.
-    private const string RaiseBest = """
+    private const string SetBest = """
         INSERT INTO best_scores (board, player_id, score, level, reached_ms, report_id)
         VALUES (@board, @player, @score, @level, @now, @report)
         ON CONFLICT (board, player_id) DO UPDATE
         SET score = excluded.score, level = excluded.level, reached_ms = excluded.reached_ms, report_id = excluded.report_id
-        WHERE excluded.score > best_scores.score
-        RETURNING score
         """;
 
-    private const string BestOf = "SELECT score, level, reached_ms FROM best_scores WHERE board = @board AND player_id = @player";
+    private const string BestOf = "SELECT score FROM best_scores WHERE board = @board AND player_id = @player";
+
+    // PostgreSQL: a second server on the same database cannot change the row between reading and raising it.
+    private const string BestOfLocked = BestOf + " FOR UPDATE";
+
+    private const string AddToCount = """
+        INSERT INTO score_counts (board, score, players) VALUES (@board, @score, @change)
+        ON CONFLICT (board, score) DO UPDATE SET players = score_counts.players + excluded.players
+        """;
 
     private const string Rows = "SELECT b.board, b.player_id, p.name, b.score, b.level, b.reached_ms FROM best_scores b JOIN players p ON p.id = b.player_id ";
 
@@ -61,7 +66,7 @@ public sealed class ScoreStore(Database database) : IDisposable
     private const string PlayerRow = Rows + "WHERE b.board = @board AND b.player_id = @player";
 
     internal const string Ahead = """
-        SELECT (SELECT COUNT(*) FROM best_scores WHERE board = @board AND score > @score)
+        SELECT (SELECT COALESCE(SUM(players), 0) FROM score_counts WHERE board = @board AND score > @score)
              + (SELECT COUNT(*) FROM best_scores WHERE board = @board AND score = @score AND (reached_ms, player_id) < (@reached, @player))
         """;
 
@@ -97,22 +102,27 @@ public sealed class ScoreStore(Database database) : IDisposable
 
     public void Dispose() => tokenHashes.Dispose();
 
-    /// <summary>Stores the reports in one transaction, in the order given; the outcomes in the same order.</summary>
+    /// <summary>
+    /// Stores the reports in one transaction, in the order given; the outcomes in the same order. The
+    /// caller sends a player's reports through one batch at a time (see <see cref="ReportWriter"/>).
+    /// </summary>
     public Task<List<ReportOutcome>> AddReportsAsync(IReadOnlyList<NewReport> reports, DateTimeOffset now, CancellationToken cancellation) =>
         database.WriteAsync(
             async (connection, transaction) =>
             {
                 var outcomes = new List<ReportOutcome>(reports.Count);
+                var counts = new Dictionary<(string Board, long Score), long>();
                 foreach (var report in reports)
                 {
-                    outcomes.Add(await AddReportAsync(connection, transaction, report, now.ToUnixTimeMilliseconds(), cancellation));
+                    outcomes.Add(await AddReportAsync(connection, transaction, report, now.ToUnixTimeMilliseconds(), counts, cancellation));
                 }
 
+                await ChangeCountsAsync(connection, transaction, counts, cancellation);
                 return outcomes;
             },
             cancellation);
 
-    private static async Task<ReportOutcome> AddReportAsync(DbConnection connection, DbTransaction transaction, NewReport report, long nowMs, CancellationToken cancellation)
+    private async Task<ReportOutcome> AddReportAsync(DbConnection connection, DbTransaction transaction, NewReport report, long nowMs, Dictionary<(string Board, long Score), long> counts, CancellationToken cancellation)
     {
         await using var insert = connection.Command(InsertReport, transaction)
             .With("@player", report.PlayerId)
@@ -131,21 +141,81 @@ public sealed class ScoreStore(Database database) : IDisposable
         }
 
         var reportId = ToLong(inserted);
-        await using var raise = connection.Command(RaiseBest, transaction)
+        await using var read = connection.Command(database.Engine == StorageEngine.Postgres ? BestOfLocked : BestOf, transaction)
+            .With("@board", report.Board)
+            .With("@player", report.PlayerId);
+        var old = await read.ExecuteScalarAsync(cancellation);
+        if (old is not null and not DBNull && ToLong(old) >= report.Score)
+        {
+            return new ReportOutcome(reportId, report.Board, ToLong(old), false, false);
+        }
+
+        await using var raise = connection.Command(SetBest, transaction)
             .With("@board", report.Board)
             .With("@player", report.PlayerId)
             .With("@score", report.Score)
             .With("@level", report.Level)
             .With("@now", nowMs)
             .With("@report", reportId);
-        var raised = await raise.ExecuteScalarAsync(cancellation);
-        if (raised is not null and not DBNull)
+        await raise.ExecuteNonQueryAsync(cancellation);
+        if (old is not null and not DBNull)
         {
-            return new ReportOutcome(reportId, report.Board, ToLong(raised), true, false);
+            Count(counts, report.Board, ToLong(old), -1);
         }
 
-        await using var best = connection.Command(BestOf, transaction).With("@board", report.Board).With("@player", report.PlayerId);
-        return new ReportOutcome(reportId, report.Board, ToLong(await best.ExecuteScalarAsync(cancellation)), false, false);
+        Count(counts, report.Board, report.Score, +1);
+        return new ReportOutcome(reportId, report.Board, report.Score, true, false);
+    }
+
+    private static void Count(Dictionary<(string Board, long Score), long> counts, string board, long score, long change) =>
+        counts[(board, score)] = counts.GetValueOrDefault((board, score)) + change;
+
+    /// <summary>
+    /// Applies a batch's count changes last and in one order (board, score): batches side by side then
+    /// take these row locks in the same order and never wait on each other in a ring.
+    /// </summary>
+    private static async Task ChangeCountsAsync(DbConnection connection, DbTransaction transaction, Dictionary<(string Board, long Score), long> counts, CancellationToken cancellation)
+    {
+        var changes = counts.Where(change => change.Value != 0)
+            .OrderBy(change => change.Key.Board, StringComparer.Ordinal)
+            .ThenBy(change => change.Key.Score)
+            .ToList();
+        if (changes.Count == 0)
+        {
+            return;
+        }
+
+        if (connection.CanCreateBatch)
+        {
+            // One round trip for all of them where the engine takes batches (PostgreSQL).
+            await using var batch = connection.CreateBatch();
+            batch.Transaction = transaction;
+            foreach (var ((board, score), change) in changes)
+            {
+                var command = batch.CreateBatchCommand();
+                command.CommandText = AddToCount;
+                AddParameter(command.Parameters, command.CreateParameter(), "@board", board);
+                AddParameter(command.Parameters, command.CreateParameter(), "@score", score);
+                AddParameter(command.Parameters, command.CreateParameter(), "@change", change);
+                batch.BatchCommands.Add(command);
+            }
+
+            await batch.ExecuteNonQueryAsync(cancellation);
+            return;
+        }
+
+        foreach (var ((board, score), change) in changes)
+        {
+            await using var command = connection.Command(AddToCount, transaction).With("@board", board).With("@score", score).With("@change", change);
+            await command.ExecuteNonQueryAsync(cancellation);
+        }
+    }
+
+    private static void AddParameter(DbParameterCollection parameters, DbParameter parameter, string name, object value)
+    {
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        parameters.Add(parameter);
     }
 
     /// <summary>The best <paramref name="count"/> rows of a board, or of all boards when <paramref name="board"/> is null.</summary>

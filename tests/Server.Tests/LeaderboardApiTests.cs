@@ -19,10 +19,12 @@ public sealed class LeaderboardApiTests
         var ayse = await host.RegisterAsync("Ayşe");
         var mehmet = await host.RegisterAsync("Mehmet");
         var zeynep = await host.RegisterAsync("Zeynep");
+        var can = await host.RegisterAsync("Can");
 
         Assert.Equal(HttpStatusCode.Created, (await host.ReportAsync(ayse.Token, "Animals", "a1", 800)).StatusCode);
         Assert.Equal(HttpStatusCode.Created, (await host.ReportAsync(mehmet.Token, "Animals", "m1", 900)).StatusCode);
         Assert.Equal(HttpStatusCode.Created, (await host.ReportAsync(zeynep.Token, "Animals", "z1", 900)).StatusCode);
+        Assert.Equal(HttpStatusCode.Created, (await host.ReportAsync(can.Token, "Animals", "c1", 700)).StatusCode);
 
         var lower = await Read<ReportResponse>(await host.ReportAsync(ayse.Token, "Animals", "a2", 500));
         Assert.Equal((800, false), (lower.Best, lower.Improved));
@@ -31,10 +33,14 @@ public sealed class LeaderboardApiTests
 
         var top = await Read<TopResponse>(await host.Client.GetAsync("/v1/boards/Animals/top?count=10"));
         Assert.Equal(
-            [(1L, "Ayşe", 1000L), (2, "Mehmet", 900), (3, "Zeynep", 900)],
+            [(1L, "Ayşe", 1000L), (2, "Mehmet", 900), (3, "Zeynep", 900), (4, "Can", 700)],
             top.Entries.Select(entry => (entry.Rank, entry.Name, entry.Score)));
-        Assert.Equal(5, await host.CountAsync("reports"));
-        Assert.Equal(3, await host.CountAsync("best_scores"));
+        Assert.Equal(6, await host.CountAsync("reports"));
+        Assert.Equal(4, await host.CountAsync("best_scores"));
+
+        // Ayşe's 800 gave way to 1000: it no longer counts above anyone.
+        var last = await Read<Standing>(await host.Client.GetAsync($"/v1/boards/Animals/players/{can.Id}/rank"));
+        Assert.Equal(4, last.Player.Rank);
 
         var two = await Read<TopResponse>(await host.Client.GetAsync("/v1/boards/Animals/top?count=2"));
         Assert.Equal(2, two.Entries.Count);
@@ -129,6 +135,11 @@ public sealed class LeaderboardApiTests
         Assert.Equal(80, await host.CountAsync("reports"));
         var top = await Read<TopResponse>(await host.Client.GetAsync("/v1/boards/Food/top?count=8"));
         Assert.Equal(Enumerable.Range(72, 8).Reverse().Select(i => i * 10L), top.Entries.Select(entry => entry.Score));
+        foreach (var entry in top.Entries)
+        {
+            var standing = await Read<Standing>(await host.Client.GetAsync($"/v1/boards/Food/players/{entry.PlayerId}/rank?neighbours=0"));
+            Assert.Equal(entry.Rank, standing.Player.Rank);
+        }
     }
 
     [SkippableTheory]

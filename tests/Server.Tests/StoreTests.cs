@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Pendlecroft.Server.Storage;
@@ -15,20 +16,31 @@ public sealed class StoreTests
     public async Task A_restart_applies_no_migration_twice_and_keeps_the_scores(string engine)
     {
         await using var host = await TestHost.StartAsync(engine);
-        var player = await host.RegisterAsync("Deniz");
-        await host.ReportAsync(player.Token, "Art", "k", 100);
+        var first = await host.RegisterAsync("Deniz");
+        var second = await host.RegisterAsync("Ece");
+        await host.ReportAsync(first.Token, "Art", "k", 100);
+        await host.ReportAsync(second.Token, "Art", "k", 50);
+
+        // As on a store made before the score counts: they are rebuilt from the best scores.
+        await using (var connection = await host.Database.OpenAsync(CancellationToken.None))
+        await using (var undo = connection.Command("DROP TABLE score_counts; DELETE FROM schema_version WHERE version = 2"))
+        {
+            await undo.ExecuteNonQueryAsync();
+        }
 
         await using (var restarted = host.Restarted())
         {
             using var client = restarted.CreateClient();
             var top = await client.GetStringAsync("/v1/boards/Art/top");
             Assert.Contains("\"name\":\"Deniz\"", top, StringComparison.Ordinal);
+            var rank = await client.GetStringAsync($"/v1/boards/Art/players/{second.Id}/rank?neighbours=0");
+            Assert.Contains("\"rank\":2", rank, StringComparison.Ordinal);
         }
 
         var scripts = Migrator.Scripts(host.Database.Engine);
         Assert.NotEmpty(scripts);
         Assert.Equal(scripts.Count, await host.CountAsync("schema_version"));
-        Assert.Equal(1, await host.CountAsync("reports"));
+        Assert.Equal(2, await host.CountAsync("reports"));
     }
 
     [SkippableTheory]
@@ -62,8 +74,8 @@ public sealed class StoreTests
             }
             else
             {
-                Assert.DoesNotContain("SCAN b\n", plan + "\n", StringComparison.Ordinal);
-                Assert.DoesNotContain("SCAN best_scores\n", plan + "\n", StringComparison.Ordinal);
+                // "SCAN table" alone reads every row; "SEARCH" or "SCAN ... USING INDEX" goes through an index.
+                Assert.DoesNotMatch(new Regex(@"SCAN \w+\s*$", RegexOptions.Multiline), plan);
             }
 
             Assert.Contains("best_scores_by_", plan, StringComparison.Ordinal);
