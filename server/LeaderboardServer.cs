@@ -21,6 +21,9 @@ public static class LeaderboardServer
         services.AddOptions<ServerSettings>().Bind(builder.Configuration.GetSection(ServerSettings.Section));
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerSettings>>().Value);
         services.AddSingleton(TimeProvider.System);
+
+        // How long requests in flight get to finish when the server is told to stop.
+        services.Configure<HostOptions>(builder.Configuration.GetSection("HostOptions"));
         services.AddSingleton(provider => OpenDatabase(provider.GetRequiredService<IConfiguration>(), provider.GetRequiredService<ServerSettings>(), provider.GetRequiredService<IHostEnvironment>().ContentRootPath));
         services.AddSingleton(provider =>
         {
