@@ -14,6 +14,8 @@ internal static class Seeder
 {
     public const string Board = "Animals";
 
+    private static readonly string[] ParameterNames = ["@id", "@name", "@board", "@score", "@reached"];
+
     private const string CountScores = "INSERT INTO score_counts (board, score, players) SELECT board, score, COUNT(*) FROM best_scores GROUP BY board, score";
 
     public static async Task SeedAsync(Database database, int count, int seed)
@@ -136,7 +138,7 @@ internal static class Seeder
         await using var command = (SqliteCommand)connection.CreateCommand();
         command.Transaction = (SqliteTransaction)transaction;
         command.CommandText = sql;
-        foreach (var name in new[] { "@id", "@name", "@board", "@score", "@reached" }.Where(name => sql.Contains(name, StringComparison.Ordinal)))
+        foreach (var name in ParameterNames.Where(name => sql.Contains(name, StringComparison.Ordinal)))
         {
             command.Parameters.Add(new SqliteParameter(name, null));
         }
