@@ -13,9 +13,9 @@ public sealed class ServerSettings
 
     /// <summary>
     /// Boards without a shipped word list (the players' own categories) are bounded as if both words of
-    /// an entry had this many letters.
+    /// an entry had this many letters: the longest entry the game imports.
     /// </summary>
-    public int UnknownBoardWordLength { get; set; } = 40;
+    public int UnknownBoardWordLength { get; set; } = 60;
 
     /// <summary>Answers a second no player can beat: more answers than this in the reported time are refused.</summary>
     public double MaxAnswersPerSecond { get; set; } = 5;

@@ -8,7 +8,7 @@ namespace Pendlecroft.Server.Tests;
 /// <summary>The score ceiling, held to the game's own rules and word lists, and the report checks at their edges.</summary>
 public sealed class ScoreRulesTests
 {
-    private static readonly ScoreBounds Shipped = ScoreBounds.Load(Path.Combine(AppContext.BaseDirectory, "WordLists"), 40);
+    private static readonly ScoreBounds Shipped = ScoreBounds.Load(Path.Combine(AppContext.BaseDirectory, "WordLists"), new ServerSettings().UnknownBoardWordLength);
 
     [Fact]
     public void A_full_time_bar_is_worth_the_time_points_the_ceiling_allows()
@@ -16,6 +16,10 @@ public sealed class ScoreRulesTests
         // The game pays 100 points a second left on the bar, and the bar never holds more than its start.
         Assert.Equal(ScoreBounds.MaxTimePoints, (int)(Pendlecroft.CountDownController.CountDownController.startProgressValue * 100f));
     }
+
+    [Fact]
+    public void A_players_own_board_is_bounded_by_the_longest_entry_the_game_imports() =>
+        Assert.Equal(Pendlecroft.Import.ImportLimits.MaxEntryLength, new ServerSettings().UnknownBoardWordLength);
 
     [Fact]
     public void Every_board_the_game_reports_to_finds_its_word_list()
