@@ -35,6 +35,7 @@ public static class LeaderboardServer
         services.AddSingleton<Migrator>();
         services.AddSingleton<RateLimits>();
         services.AddHostedService<MigrationService>();
+        services.AddHostedService<ReportWriterShutdown>();
         services.AddHealthChecks().AddCheck<StorageHealthCheck>("storage");
 
         services.AddProblemDetails(options => options.CustomizeProblemDetails = context => context.ProblemDetails.Detail ??= context.ProblemDetails.Status switch

@@ -7,7 +7,7 @@ namespace Pendlecroft.Server.Storage;
 /// Reports wait here and are written in batches, one transaction (one commit to disk) per batch, so
 /// a busy server commits many games at once. A lone report is a batch of one and goes at once. A batch
 /// that fails is written again report by report, so one bad report never costs the others. Each player
-/// has one queue, so no two batches change the same best score at once.
+/// has one queue, so batches side by side seldom wait on the same best score.
 /// </summary>
 public sealed class ReportWriter : IAsyncDisposable
 {

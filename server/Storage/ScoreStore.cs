@@ -29,16 +29,22 @@ public sealed class ScoreStore(Database database) : IDisposable
         WHERE r.player_id = @player AND r.idempotency_key = @key
         """;
 
-    private const string SetBest = """
+    // Returns nothing when another server made the row first; the report then goes the raising way.
+    private const string FirstBest = """
         INSERT INTO best_scores (board, player_id, score, level, reached_ms, report_id)
         VALUES (@board, @player, @score, @level, @now, @report)
-        ON CONFLICT (board, player_id) DO UPDATE
-        SET score = excluded.score, level = excluded.level, reached_ms = excluded.reached_ms, report_id = excluded.report_id
+        ON CONFLICT (board, player_id) DO NOTHING
+        RETURNING score
+        """;
+
+    private const string RaiseBest = """
+        UPDATE best_scores SET score = @score, level = @level, reached_ms = @now, report_id = @report
+        WHERE board = @board AND player_id = @player
         """;
 
     private const string BestOf = "SELECT score FROM best_scores WHERE board = @board AND player_id = @player";
 
-    // PostgreSQL: a second server on the same database cannot change the row between reading and raising it.
+    // PostgreSQL: another transaction (another server on the same database) cannot change the row between reading and raising it.
     private const string BestOfLocked = BestOf + " FOR UPDATE";
 
     private const string AddToCount = """
@@ -103,8 +109,9 @@ public sealed class ScoreStore(Database database) : IDisposable
     public void Dispose() => tokenHashes.Dispose();
 
     /// <summary>
-    /// Stores the reports in one transaction, in the order given; the outcomes in the same order. The
-    /// caller sends a player's reports through one batch at a time (see <see cref="ReportWriter"/>).
+    /// Stores the reports in one transaction, in the order given; the outcomes in the same order. A best
+    /// score row is read locked and made with "do nothing" on a clash, so batches side by side (even from
+    /// two servers) never lose a raise nor miscount a score.
     /// </summary>
     public Task<List<ReportOutcome>> AddReportsAsync(IReadOnlyList<NewReport> reports, DateTimeOffset now, CancellationToken cancellation) =>
         database.WriteAsync(
@@ -141,31 +148,49 @@ public sealed class ScoreStore(Database database) : IDisposable
         }
 
         var reportId = ToLong(inserted);
+        var old = await BestAsync(connection, transaction, report, cancellation);
+        if (old is null)
+        {
+            await using var first = BestCommand(connection, transaction, FirstBest, report, reportId, nowMs);
+            if (await first.ExecuteScalarAsync(cancellation) is not (null or DBNull))
+            {
+                Count(counts, report.Board, report.Score, +1);
+                return new ReportOutcome(reportId, report.Board, report.Score, true, false);
+            }
+
+            old = await BestAsync(connection, transaction, report, cancellation)
+                ?? throw new InvalidOperationException("A best score was there and then gone.");
+        }
+
+        if (old >= report.Score)
+        {
+            return new ReportOutcome(reportId, report.Board, old.Value, false, false);
+        }
+
+        await using var raise = BestCommand(connection, transaction, RaiseBest, report, reportId, nowMs);
+        await raise.ExecuteNonQueryAsync(cancellation);
+        Count(counts, report.Board, old.Value, -1);
+        Count(counts, report.Board, report.Score, +1);
+        return new ReportOutcome(reportId, report.Board, report.Score, true, false);
+    }
+
+    /// <summary>The player's best on the report's board, locked on PostgreSQL until the transaction ends; null when none.</summary>
+    private async Task<long?> BestAsync(DbConnection connection, DbTransaction transaction, NewReport report, CancellationToken cancellation)
+    {
         await using var read = connection.Command(database.Engine == StorageEngine.Postgres ? BestOfLocked : BestOf, transaction)
             .With("@board", report.Board)
             .With("@player", report.PlayerId);
-        var old = await read.ExecuteScalarAsync(cancellation);
-        if (old is not null and not DBNull && ToLong(old) >= report.Score)
-        {
-            return new ReportOutcome(reportId, report.Board, ToLong(old), false, false);
-        }
+        return await read.ExecuteScalarAsync(cancellation) is { } value and not DBNull ? ToLong(value) : null;
+    }
 
-        await using var raise = connection.Command(SetBest, transaction)
+    private static DbCommand BestCommand(DbConnection connection, DbTransaction transaction, string sql, NewReport report, long reportId, long nowMs) =>
+        connection.Command(sql, transaction)
             .With("@board", report.Board)
             .With("@player", report.PlayerId)
             .With("@score", report.Score)
             .With("@level", report.Level)
             .With("@now", nowMs)
             .With("@report", reportId);
-        await raise.ExecuteNonQueryAsync(cancellation);
-        if (old is not null and not DBNull)
-        {
-            Count(counts, report.Board, ToLong(old), -1);
-        }
-
-        Count(counts, report.Board, report.Score, +1);
-        return new ReportOutcome(reportId, report.Board, report.Score, true, false);
-    }
 
     private static void Count(Dictionary<(string Board, long Score), long> counts, string board, long score, long change) =>
         counts[(board, score)] = counts.GetValueOrDefault((board, score)) + change;
