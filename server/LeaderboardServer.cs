@@ -30,7 +30,9 @@ public static class LeaderboardServer
             var settings = provider.GetRequiredService<ServerSettings>();
             return ScoreBounds.Load(Path.Combine(AppContext.BaseDirectory, settings.WordListFolder), settings.UnknownBoardWordLength);
         });
-        services.AddSingleton<ScoreStore>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<ReportStore>();
+        services.AddSingleton<BoardReader>();
         services.AddSingleton<ReportWriter>();
         services.AddSingleton<Migrator>();
         services.AddSingleton<RateLimits>();

@@ -51,7 +51,7 @@ internal static class BoardEndpoints
         ReportRequest request,
         [FromHeader(Name = IdempotencyHeader)] string? idempotencyKey,
         HttpContext context,
-        ScoreStore store,
+        PlayerStore players,
         ReportWriter writer,
         ScoreBounds bounds,
         ServerSettings settings,
@@ -59,7 +59,7 @@ internal static class BoardEndpoints
         CancellationToken cancellation)
     {
         if (!PlayerTokens.TryParse(context.Request.Headers.Authorization, out var playerId, out var secret)
-            || !PlayerTokens.Matches(secret, await store.TokenHashAsync(playerId, cancellation)))
+            || !PlayerTokens.Matches(secret, await players.TokenHashAsync(playerId, cancellation)))
         {
             context.Response.Headers.WWWAuthenticate = "Bearer";
             return Problems.Unauthorized();
@@ -93,7 +93,7 @@ internal static class BoardEndpoints
         return outcome.Duplicate ? Results.Ok(response) : Results.Created($"/v1/boards/{Uri.EscapeDataString(outcome.Board)}/players/{playerId}/rank", response);
     }
 
-    private static async Task<IResult> TopOfBoardAsync(string board, int? count, ScoreStore store, ServerSettings settings, CancellationToken cancellation)
+    private static async Task<IResult> TopOfBoardAsync(string board, int? count, BoardReader store, ServerSettings settings, CancellationToken cancellation)
     {
         var boardName = BoardNames.Normalise(board, out var problem);
         if (boardName is null)
@@ -104,10 +104,10 @@ internal static class BoardEndpoints
         return await TopAsync(boardName, count, store, settings, cancellation);
     }
 
-    private static Task<IResult> TopOfAllAsync(int? count, ScoreStore store, ServerSettings settings, CancellationToken cancellation) =>
+    private static Task<IResult> TopOfAllAsync(int? count, BoardReader store, ServerSettings settings, CancellationToken cancellation) =>
         TopAsync(null, count, store, settings, cancellation);
 
-    private static async Task<IResult> TopAsync(string? board, int? count, ScoreStore store, ServerSettings settings, CancellationToken cancellation)
+    private static async Task<IResult> TopAsync(string? board, int? count, BoardReader store, ServerSettings settings, CancellationToken cancellation)
     {
         var rows = count ?? 10;
         if (rows < 1 || rows > settings.MaxTopCount)
@@ -118,7 +118,7 @@ internal static class BoardEndpoints
         return Results.Ok(new TopResponse(board, await store.TopAsync(board, rows, cancellation)));
     }
 
-    private static async Task<IResult> RankAsync(string board, long playerId, int? neighbours, ScoreStore store, ServerSettings settings, CancellationToken cancellation)
+    private static async Task<IResult> RankAsync(string board, long playerId, int? neighbours, BoardReader store, ServerSettings settings, CancellationToken cancellation)
     {
         var boardName = BoardNames.Normalise(board, out var problem);
         if (boardName is null)

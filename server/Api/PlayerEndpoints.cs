@@ -16,7 +16,7 @@ internal static class PlayerEndpoints
             .ProducesProblem(StatusCodes.Status429TooManyRequests);
     }
 
-    private static async Task<IResult> RegisterAsync(RegisterRequest request, ScoreStore store, TimeProvider time, ILogger<RegisterRequest> log, CancellationToken cancellation)
+    private static async Task<IResult> RegisterAsync(RegisterRequest request, PlayerStore store, TimeProvider time, ILogger<RegisterRequest> log, CancellationToken cancellation)
     {
         var name = PlayerNames.Normalise(request.Name, out var problem);
         if (name is null)

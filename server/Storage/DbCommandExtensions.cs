@@ -15,10 +15,43 @@ internal static class DbCommandExtensions
 
     public static DbCommand With(this DbCommand command, string name, object value)
     {
-        var parameter = command.CreateParameter();
+        command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
+        return command;
+    }
+
+    public static DbCommand WithAll(this DbCommand command, IEnumerable<(string Name, object Value)> values)
+    {
+        foreach (var (name, value) in values)
+        {
+            command.With(name, value);
+        }
+
+        return command;
+    }
+
+    /// <summary>A statement added to <paramref name="batch"/>: sent with the others in one round trip.</summary>
+    public static DbBatchCommand Add(this DbBatch batch, string sql)
+    {
+        var command = batch.CreateBatchCommand();
+        command.CommandText = sql;
+        batch.BatchCommands.Add(command);
+        return command;
+    }
+
+    public static DbBatchCommand WithAll(this DbBatchCommand command, IEnumerable<(string Name, object Value)> values)
+    {
+        foreach (var (name, value) in values)
+        {
+            command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
+        }
+
+        return command;
+    }
+
+    private static DbParameter Parameter(DbParameter parameter, string name, object value)
+    {
         parameter.ParameterName = name;
         parameter.Value = value;
-        command.Parameters.Add(parameter);
-        return command;
+        return parameter;
     }
 }

@@ -12,12 +12,12 @@ namespace Pendlecroft.Server.Storage;
 public sealed class ReportWriter : IAsyncDisposable
 {
     private readonly Channel<Pending>[] queues;
-    private readonly ScoreStore store;
+    private readonly ReportStore store;
     private readonly TimeProvider time;
     private readonly int maxBatch;
     private readonly Task[] writers;
 
-    public ReportWriter(ScoreStore store, Database database, ServerSettings settings, TimeProvider time)
+    public ReportWriter(ReportStore store, Database database, ServerSettings settings, TimeProvider time)
     {
         this.store = store;
         this.time = time;

@@ -60,10 +60,10 @@ public sealed class StoreTests
 
         (string Sql, (string, object)[] Parameters)[] queries =
         [
-            (ScoreStore.TopOfBoard, [("@board", "Animals"), ("@count", 10L)]),
-            (ScoreStore.TopOfAll, [("@count", 10L)]),
-            (ScoreStore.Ahead, [("@board", "Animals"), ("@score", 500L), ("@reached", 0L), ("@player", 1L)]),
-            (ScoreStore.TiedAhead, Near), (ScoreStore.Higher, Near), (ScoreStore.TiedBehind, Near), (ScoreStore.Lower, Near),
+            (BoardReader.TopOfBoard, [("@board", "Animals"), ("@count", 10L)]),
+            (BoardReader.TopOfAll, [("@count", 10L)]),
+            (BoardReader.Ahead, [("@board", "Animals"), ("@score", 500L), ("@reached", 0L), ("@player", 1L)]),
+            (BoardReader.TiedAhead, Near), (BoardReader.Higher, Near), (BoardReader.TiedBehind, Near), (BoardReader.Lower, Near),
         ];
         foreach (var (sql, parameters) in queries)
         {
