@@ -28,5 +28,6 @@ internal static unsafe partial class ESpeakNative
     public static partial int SetParameter(int parameter, int value, int relative);
 
     [LibraryImport(Library, EntryPoint = "espeak_Synth")]
-    public static partial int Synth(byte* text, nuint size, uint position, int positionType, uint endPosition, uint flags, uint* uniqueIdentifier, nint userData);
+    public static partial int Synth(
+        byte* text, nuint size, uint position, int positionType, uint endPosition, uint flags, uint* uniqueIdentifier, nint userData);
 }

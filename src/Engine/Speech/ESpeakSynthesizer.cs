@@ -69,7 +69,8 @@ public sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
             {
                 fixed (byte* start = bytes)
                 {
-                    var result = ESpeakNative.Synth(start, (nuint)bytes.Length, 0, ESpeakNative.PositionCharacter, 0, ESpeakNative.CharsUtf8, null, 0);
+                    var result = ESpeakNative.Synth(
+                        start, (nuint)bytes.Length, 0, ESpeakNative.PositionCharacter, 0, ESpeakNative.CharsUtf8, null, 0);
                     return result == ESpeakNative.Ok ? new SpeechSamples([.. collecting], sampleRate) : SpeechSamples.None;
                 }
             }

@@ -88,7 +88,8 @@ public sealed class EmbeddedDatabase
                     return fallback;
                 }
             }
-            catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException or NewerSchemaException)
+            catch (Exception exception)
+                when (exception is SqliteException or IOException or UnauthorizedAccessException or NewerSchemaException)
             {
                 Log.Warning($"{label} '{Path}': {what} failed ({exception.Message}).");
                 return fallback;

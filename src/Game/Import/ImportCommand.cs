@@ -12,7 +12,9 @@ public static class ImportCommand
             var words = WordListReader.ReadFile(file);
             var (category, previous) = new PlayerCategoryStore(dataFolder, new SystemWallClock()).Import(words, file, name);
             output.WriteLine($"{ImportSummary.Describe(words)}");
-            output.WriteLine(previous.Count == 0 ? $"Yeni kategori: \"{category.DisplayName}\" ({words.Format})." : $"\"{category.DisplayName}\" güncellendi ({words.Format}).");
+            output.WriteLine(previous.Count == 0
+                ? $"Yeni kategori: \"{category.DisplayName}\" ({words.Format})."
+                : $"\"{category.DisplayName}\" güncellendi ({words.Format}).");
             foreach (var skipped in words.Skipped)
             {
                 output.WriteLine($"  satır {skipped.Line}: {skipped.Reason}");

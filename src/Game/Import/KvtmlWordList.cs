@@ -52,7 +52,8 @@ internal static class KvtmlWordList
         }
         catch (XmlException exception)
         {
-            throw new ImportRefusedException($"KVTML dosyası okunamadı (satır {exception.LineNumber}): XML bozuk veya izin verilmeyen bir varlık içeriyor.");
+            throw new ImportRefusedException(
+                $"KVTML dosyası okunamadı (satır {exception.LineNumber}): XML bozuk veya izin verilmeyen bir varlık içeriyor.");
         }
     }
 

@@ -9,7 +9,8 @@ public static class OwnCategories
     /// <summary>A book on the tile: the list is the player's own.</summary>
     public const string Icon = "xf02d";
 
-    private static readonly Color[] Colours = [Color.Hex("#3D5A80"), Color.Hex("#EE6C4D"), Color.Hex("#2A9D8F"), Color.Hex("#8338EC"), Color.Hex("#FB8500")];
+    private static readonly Color[] Colours =
+        [Color.Hex("#3D5A80"), Color.Hex("#EE6C4D"), Color.Hex("#2A9D8F"), Color.Hex("#8338EC"), Color.Hex("#FB8500")];
 
     /// <summary>Replaces the own entries of <paramref name="catalogue"/> with those of <paramref name="categories"/>.</summary>
     public static void Refresh(List<CategoryInfo> catalogue, IReadOnlyList<PlayerCategory> categories)

@@ -9,7 +9,8 @@ public static class OwnProgress
     /// Levels are slices of <paramref name="perLevel"/> words in file order: a completed level keeps
     /// its completion, points and time only while its slice is word for word the same.
     /// </summary>
-    public static void KeepUnchangedLevels(PlayerCategory category, IReadOnlyList<WordEntry> before, IReadOnlyList<WordEntry> after, int perLevel)
+    public static void KeepUnchangedLevels(
+        PlayerCategory category, IReadOnlyList<WordEntry> before, IReadOnlyList<WordEntry> after, int perLevel)
     {
         if (before.Count == 0 || SaveUtility.GetLevelProgress(category.Id) is not { } record)
         {

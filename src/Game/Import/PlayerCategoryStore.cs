@@ -40,7 +40,8 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
             }
         }
 
-        categories.Sort((a, b) => a.ImportedUtc != b.ImportedUtc ? a.ImportedUtc.CompareTo(b.ImportedUtc) : string.CompareOrdinal(a.Id, b.Id));
+        categories.Sort((a, b) =>
+            a.ImportedUtc != b.ImportedUtc ? a.ImportedUtc.CompareTo(b.ImportedUtc) : string.CompareOrdinal(a.Id, b.Id));
         return categories;
     }
 
@@ -48,7 +49,8 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
     /// Makes a category of <paramref name="words"/>, or, when a category came from a file of the same
     /// name before, gives it the new words. The name defaults to the file's; a name already taken gets " (2)".
     /// </summary>
-    public (PlayerCategory Category, IReadOnlyList<WordEntry> PreviousWords) Import(ImportedWords words, string sourcePath, string? name = null)
+    public (PlayerCategory Category, IReadOnlyList<WordEntry> PreviousWords) Import(
+        ImportedWords words, string sourcePath, string? name = null)
     {
         var source = Path.GetFileName(sourcePath);
         var existing = List();
@@ -61,7 +63,8 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
         }
 
         var id = NewId();
-        var category = new PlayerCategory(id, UniqueName(CleanName(name ?? Path.GetFileNameWithoutExtension(source)), existing, except: null), source, clock.UtcNow, Path.Combine(Root, id));
+        var displayName = UniqueName(CleanName(name ?? Path.GetFileNameWithoutExtension(source)), existing, except: null);
+        var category = new PlayerCategory(id, displayName, source, clock.UtcNow, Path.Combine(Root, id));
         Directory.CreateDirectory(category.Folder);
         WriteWords(category.Folder, words.Entries);
         WriteMetadata(category);
@@ -115,7 +118,8 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
 
     private static string UniqueName(string name, IReadOnlyList<PlayerCategory> existing, string? except)
     {
-        bool Taken(string candidate) => existing.Any(c => c.Id != except && Turkish.Compare(c.DisplayName, candidate, CompareOptions.IgnoreCase) == 0);
+        bool Taken(string candidate) =>
+            existing.Any(c => c.Id != except && Turkish.Compare(c.DisplayName, candidate, CompareOptions.IgnoreCase) == 0);
         var unique = name;
         for (var n = 2; Taken(unique); n++)
         {
@@ -172,10 +176,12 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
                 throw new JsonException("its id does not name its folder");
             }
 
-            return new PlayerCategory(id, CleanName(root.GetProperty("name").GetString() ?? string.Empty), root.GetProperty("source").GetString() ?? string.Empty,
-                root.GetProperty("imported").GetDateTime().ToUniversalTime(), folder);
+            var name = CleanName(root.GetProperty("name").GetString() ?? string.Empty);
+            var source = root.GetProperty("source").GetString() ?? string.Empty;
+            return new PlayerCategory(id, name, source, root.GetProperty("imported").GetDateTime().ToUniversalTime(), folder);
         }
-        catch (Exception exception) when (exception is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception exception)
+            when (exception is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             SetAside(path, exception.Message);
             return null;
@@ -191,7 +197,8 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
     {
         try
         {
-            Log.Warning($"Player category description '{path}' is damaged ({reason}); kept as '{AtomicFile.SetAside(path, clock.UtcNow)}'.");
+            var aside = AtomicFile.SetAside(path, clock.UtcNow);
+            Log.Warning($"Player category description '{path}' is damaged ({reason}); kept as '{aside}'.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -84,7 +84,8 @@ public sealed class WordListDropTarget : Component
 }
 
 /// <summary>What one dropped file gave: a category made or updated, or only a message why not.</summary>
-internal sealed record ImportOutcome(string Path, string Message, PlayerCategory? Category, IReadOnlyList<WordEntry> PreviousWords, IReadOnlyList<WordEntry> Words)
+internal sealed record ImportOutcome(
+    string Path, string Message, PlayerCategory? Category, IReadOnlyList<WordEntry> PreviousWords, IReadOnlyList<WordEntry> Words)
 {
     public static ImportOutcome Of(PlayerCategoryStore store, string path)
     {

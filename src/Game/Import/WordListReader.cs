@@ -14,12 +14,14 @@ public static class WordListReader
             length = new FileInfo(path).Length;
             if (length > ImportLimits.MaxFileBytes)
             {
-                throw new ImportRefusedException($"Dosya çok büyük ({length / (1024 * 1024)} MiB); en fazla {ImportLimits.MaxFileBytes / (1024 * 1024)} MiB olabilir.");
+                throw new ImportRefusedException(
+                    $"Dosya çok büyük ({length / (1024 * 1024)} MiB); en fazla {ImportLimits.MaxFileBytes / (1024 * 1024)} MiB olabilir.");
             }
 
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception exception)
+            when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ImportRefusedException($"Dosya okunamadı: {exception.Message}");
         }
