@@ -131,6 +131,7 @@ public sealed partial class GameController
         var bank = WordGame;
         Sound.playOneShotRightAnswer();
         bank.AddToRightWrongList(true);
+        Learn(AskedPair, true);
         wordProgressBar.SetValue(bank.NumberOfQuestionsCompleted(), bank.totalCategoryWords, true);
         DoRightWrongColorAnimation(answerID);
         increaseSliderValue(0.17f + ((currentLevel - 1) * -0.007f));
@@ -150,6 +151,11 @@ public sealed partial class GameController
         // No question follows: the counters show the level's end, so they agree with the bar and the message.
         ShowWordsAnswered();
         elapsedTimeValue.Text = DurationText.Format(totalElapsedTime);
+        if (review is not null)
+        {
+            CompleteReview();
+            return;
+        }
 
         var record = LevelRecord;
         var timeBefore = record.TimeThisLevel;
@@ -165,6 +171,8 @@ public sealed partial class GameController
         else
         {
             AddAllPowerUpsBy(1);
+            levelCompletedMessage.Require("NextLevel").SetActive(true);
+            ShowMissedWords(levelMissedWords);
             levelCompletedMessage.RequireComponent<SlidingPanel>().MoveIn();
             StartSequence(record.PopulateLevelCompleteMessage(levelCompletedMessage, record.TimeThisLevel, timeBefore));
         }
@@ -179,6 +187,7 @@ public sealed partial class GameController
         bank.IncrementWrongCount();
         LivesLeftShow();
         bank.AddToRightWrongList(false);
+        Learn(AskedPair, false);
         DoRightWrongColorAnimation(answerID);
         Sound.playWrong();
         if (bank.IsGameOverBecauseOfMaxAllowedMistakes())
