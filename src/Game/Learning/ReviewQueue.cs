@@ -7,10 +7,11 @@ namespace Pendlecroft.Learning;
 /// <summary>
 /// The player's review queue in the learning database: every word missed in any category, with
 /// its Leitner box and due day (<see cref="ReviewSchedule"/>). Dates come from the host's wall
-/// clock. A database that cannot be used gives an empty queue and drops the write (the database
-/// logs why); the game goes on.
+/// clock, read when the answer is given. Writes run in order off the main thread (each one is
+/// flushed to disk, which would stall a frame); a read waits for the writes before it. A database
+/// that cannot be used gives an empty queue and drops the write (the database logs why).
 /// </summary>
-public sealed class ReviewQueue(LearningDatabase learning, IWallClock clock)
+public sealed class ReviewQueue
 {
     /// <summary>The first schema script of the learning database.</summary>
     public const string Schema = """
@@ -28,8 +29,22 @@ public sealed class ReviewQueue(LearningDatabase learning, IWallClock clock)
     private const string Key = "folder = $folder AND word = $word AND translation = $translation";
     private const string DueCondition = "box < $learned AND due_ticks <= $now";
 
+    private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(5);
     private static ReviewQueue? current;
+
+    private readonly LearningDatabase learning;
+    private readonly IWallClock clock;
+    private readonly Lock gate = new();
     private Platform? platform;
+    private Task tail = Task.CompletedTask;
+
+    static ReviewQueue() => AppDomain.CurrentDomain.ProcessExit += (_, _) => current?.Flush(ExitPatience);
+
+    public ReviewQueue(LearningDatabase learning, IWallClock clock)
+    {
+        this.learning = learning;
+        this.clock = clock;
+    }
 
     /// <summary>The queue in the current host's data folder (a new host, a new queue).</summary>
     public static ReviewQueue Current
@@ -40,6 +55,7 @@ public sealed class ReviewQueue(LearningDatabase learning, IWallClock clock)
             var queue = current;
             if (queue is null || !ReferenceEquals(queue.platform, platform))
             {
+                queue?.Flush(ExitPatience);
                 queue = new ReviewQueue(new LearningDatabase(platform.DataFolder, platform.WallClock), platform.WallClock) { platform = platform };
                 current = queue;
             }
@@ -48,22 +64,80 @@ public sealed class ReviewQueue(LearningDatabase learning, IWallClock clock)
         }
     }
 
-    /// <summary>A word missed: into box 1, due the next day, wherever it stood before.</summary>
-    public bool Add(ReviewEntry entry) => Write(entry, ReviewSchedule.AfterMiss(clock.UtcNow), "adding a word to review");
+    /// <summary>Waits for the writes of the current queue, if any (the scene is going away).</summary>
+    public static void FlushCurrent() => current?.Flush(ExitPatience);
 
-    /// <summary>A word answered in a review game: right moves it up a box, wrong back to box 1.</summary>
-    public bool Answered(ReviewEntry entry, bool right)
+    /// <summary>A word missed: into box 1, due the next day, wherever it stood before.</summary>
+    public void Add(ReviewEntry entry)
+    {
+        var state = ReviewSchedule.AfterMiss(clock.UtcNow);
+        Queue(() => Write(entry, state, "adding a word to review"));
+    }
+
+    /// <summary>A word answered in a review game: right moves it up a box (a word not in the queue stays out), wrong back to box 1.</summary>
+    public void Answered(ReviewEntry entry, bool right)
     {
         if (!right)
         {
-            return Add(entry);
+            Add(entry);
+            return;
         }
 
-        return StateOf(entry) is { } state && Write(entry, ReviewSchedule.AfterRight(state.Box, clock.UtcNow), "moving a reviewed word");
+        var now = clock.UtcNow;
+        Queue(() => ReadState(entry) is { } state && Write(entry, ReviewSchedule.AfterRight(state.Box, now), "moving a reviewed word"));
+    }
+
+    /// <summary>Waits until every write asked for so far is done (or <paramref name="patience"/> has passed).</summary>
+    public bool Flush(TimeSpan patience)
+    {
+        Task last;
+        lock (gate)
+        {
+            last = tail;
+        }
+
+        return last.Wait(patience);
     }
 
     /// <summary>The box and due day of a word; null when it is not in the queue.</summary>
-    public ReviewState? StateOf(ReviewEntry entry) => learning.Database.Use<ReviewState?>(
+    public ReviewState? StateOf(ReviewEntry entry) => Queue(() => ReadState(entry)).GetAwaiter().GetResult();
+
+    /// <summary>The words due now, the longest waiting first.</summary>
+    public List<ReviewEntry> Due()
+    {
+        var now = clock.UtcNow;
+        return Queue(() => learning.Database.Use(
+            connection =>
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT folder, word, translation FROM review_words WHERE " + DueCondition + " ORDER BY due_ticks, rowid";
+                command.Parameters.AddWithValue("$learned", ReviewSchedule.Learned);
+                command.Parameters.AddWithValue("$now", now.Ticks);
+                using var reader = command.ExecuteReader();
+                var due = new List<ReviewEntry>();
+                while (reader.Read())
+                {
+                    due.Add(new ReviewEntry(reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+                }
+
+                return due;
+            },
+            [],
+            "reading the words due")).GetAwaiter().GetResult();
+    }
+
+    /// <summary>Runs <paramref name="job"/> after every job asked for before it, off the calling thread.</summary>
+    private Task<T> Queue<T>(Func<T> job)
+    {
+        lock (gate)
+        {
+            var next = tail.ContinueWith(_ => job(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            tail = next;
+            return next;
+        }
+    }
+
+    private ReviewState? ReadState(ReviewEntry entry) => learning.Database.Use<ReviewState?>(
         connection =>
         {
             using var command = Command(connection, "SELECT box, due_ticks FROM review_words WHERE " + Key, entry);
@@ -72,32 +146,6 @@ public sealed class ReviewQueue(LearningDatabase learning, IWallClock clock)
         },
         null,
         "reading a word's review box");
-
-    /// <summary>The words due now, the longest waiting first.</summary>
-    public List<ReviewEntry> Due() => learning.Database.Use(
-        connection =>
-        {
-            using var command = DueCommand(connection, "SELECT folder, word, translation FROM review_words WHERE " + DueCondition + " ORDER BY due_ticks, rowid");
-            using var reader = command.ExecuteReader();
-            var due = new List<ReviewEntry>();
-            while (reader.Read())
-            {
-                due.Add(new ReviewEntry(reader.GetString(0), reader.GetString(1), reader.GetString(2)));
-            }
-
-            return due;
-        },
-        [],
-        "reading the words due");
-
-    private SqliteCommand DueCommand(SqliteConnection connection, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Parameters.AddWithValue("$learned", ReviewSchedule.Learned);
-        command.Parameters.AddWithValue("$now", clock.UtcNow.Ticks);
-        return command;
-    }
 
     private bool Write(ReviewEntry entry, ReviewState state, string what) => learning.Database.Use(
         connection =>

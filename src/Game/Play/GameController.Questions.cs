@@ -165,6 +165,7 @@ public sealed partial class GameController
         record.AddLevelsCompleted();
         if (bank.IsLastLevel())
         {
+            ShowMissedWords(allLevelsMissedWords);
             allLevelsCompletedMessage.RequireComponent<SlidingPanel>().MoveIn();
             record.PopulateAllLevelsCompletedMessage(allLevelsCompletedMessage, categoryCompletedParticles);
         }

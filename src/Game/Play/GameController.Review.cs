@@ -14,6 +14,7 @@ public sealed partial class GameController
     public AnswerCue answerCue = null!;
     public Label failMissedWords = null!;
     public Label levelMissedWords = null!;
+    public Label allLevelsMissedWords = null!;
 
     /// <summary>The words missed in this game (wrong or timed out), each once, in the order missed.</summary>
     internal readonly List<WordPair> missedThisGame = [];

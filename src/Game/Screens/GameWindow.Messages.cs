@@ -93,6 +93,7 @@ public static partial class GameWindow
         Widgets.LocalButton(root, "Categories", Centre.At(0, 250).Sized(460, 104), Styles.Go, "Menu.Categories")
             .AddAction(game.GoToCategories);
         Widgets.LocalButton(root, "MainMenu", Centre.At(0, 370).Sized(460, 84), Styles.Quiet, "Menu.MainMenu").AddAction(game.gotoMenu);
+        game.allLevelsMissedWords = MissedWordsList.Build(root, Centre.At(0, 140).Sized(560, 96));
         game.allLevelsCompletedMessage = root;
         Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
     }

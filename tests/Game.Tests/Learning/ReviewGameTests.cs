@@ -135,6 +135,30 @@ public sealed partial class ReviewGameTests
         Assert.NotNull(queue.StateOf(new ReviewEntry("gone", "w01", "t01")));
     }
 
+    [Fact]
+    public void A_word_missed_just_before_the_game_closes_is_still_due_after_a_restart()
+    {
+        var data = Directory.CreateTempSubdirectory("pendlecroft-restart-").FullName;
+        try
+        {
+            int missed;
+            using (var play = new PlayFixture(dataFolder: data))
+            {
+                play.StartGame();
+                missed = Asked(play);
+                play.Answer(right: false);
+            }
+
+            using var again = new PlayFixture(dataFolder: data);
+            again.Host.Clock.Advance(TimeSpan.FromDays(1));
+            Assert.Equal([Entry(missed)], ReviewQueue.Current.Due());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static ReviewEntry Entry(int n) => new("animals", Number("w", n), Number("t", n));
 
     private static string Number(string prefix, int n) => string.Create(CultureInfo.InvariantCulture, $"{prefix}{n:00}");

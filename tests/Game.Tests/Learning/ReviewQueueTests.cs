@@ -12,9 +12,20 @@ public sealed class ReviewQueueTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-review-").FullName;
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 10, 21, 30, 0, DateTimeKind.Utc));
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private readonly List<ReviewQueue> queues = [];
 
-    private ReviewQueue Queue() => new(new LearningDatabase(folder, clock), clock);
+    public void Dispose()
+    {
+        Assert.All(queues, queue => Assert.True(queue.Flush(TimeSpan.FromSeconds(10))));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private ReviewQueue Queue()
+    {
+        var queue = new ReviewQueue(new LearningDatabase(folder, clock), clock);
+        queues.Add(queue);
+        return queue;
+    }
 
     /// <summary>
     /// Answers to one word, M a miss (anywhere) and R a right answer in a review, each given at
@@ -41,8 +52,15 @@ public sealed class ReviewQueueTests : IDisposable
                 clock.UtcNow = (before.Box == ReviewSchedule.Learned ? clock.UtcNow.Date.AddDays(30) : before.DueDay).AddHours(10);
             }
 
-            // A right answer to a word that is not in the queue writes nothing.
-            Assert.Equal(box is not null, answer == "M" ? queue.Add(Dog) : queue.Answered(Dog, right: true));
+            if (answer == "M")
+            {
+                queue.Add(Dog);
+            }
+            else
+            {
+                // A right answer to a word that is not in the queue leaves it out.
+                queue.Answered(Dog, right: true);
+            }
         }
 
         var state = queue.StateOf(Dog);
@@ -81,9 +99,11 @@ public sealed class ReviewQueueTests : IDisposable
     [Fact]
     public void The_queue_survives_a_restart()
     {
-        Queue().Add(Dog);
-        Queue().Add(Bear);
-        Queue().Answered(Bear, right: true);
+        var queue = Queue();
+        queue.Add(Dog);
+        queue.Add(Bear);
+        queue.Answered(Bear, right: true);
+        Assert.True(queue.Flush(TimeSpan.FromSeconds(10)));
 
         var later = Queue();
         Assert.Equal(new ReviewState(1, new DateTime(2026, 3, 11)), later.StateOf(Dog));
@@ -97,10 +117,10 @@ public sealed class ReviewQueueTests : IDisposable
         File.WriteAllText(path, "the player's learning data, damaged");
 
         var queue = Queue();
-        Assert.True(queue.Add(Dog));
+        queue.Add(Dog);
+        Assert.Equal(1, queue.StateOf(Dog)?.Box);
 
         var aside = Assert.Single(Directory.GetFiles(folder, LearningDatabase.FileName + ".damaged-*"));
         Assert.Equal("the player's learning data, damaged", File.ReadAllText(aside));
-        Assert.Equal(1, Queue().StateOf(Dog)?.Box);
     }
 }
