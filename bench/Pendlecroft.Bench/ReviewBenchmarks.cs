@@ -7,7 +7,8 @@ namespace Pendlecroft.Bench;
 /// <summary>
 /// The review queue over the shipped words with 200 missed words from every category: a miss
 /// written (with its flush to disk; the game does this off the main thread after a wrong answer),
-/// and the due words the review tile counts each time the grid is built.
+/// and the due words the review tile counts each time the grid is built; and the grid built with
+/// and without that tile.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,12 +18,15 @@ public class ReviewBenchmarks
     private ReviewQueue queue = null!;
     private List<ReviewEntry> words = [];
     private int next;
+    private CategoryController screen = null!;
+    private HeadlessHost host = null!;
+    private Engine.SceneGraph.Template? reviewTemplate;
 
     [GlobalSetup]
     public void SetUp()
     {
         scene = new BenchScene("review");
-        HeadlessHost host = scene.Host;
+        host = scene.Host;
         queue = ReviewQueue.Current;
         var folders = Category.CategoryCatalogue.Create()
             .Where(info => info.show && info.category is not (Category.CategoryInfo.Category.MostCommonWords or Category.CategoryInfo.Category.Halloween))
@@ -34,6 +38,11 @@ public class ReviewBenchmarks
         }
 
         host.Clock.Advance(TimeSpan.FromDays(1));
+        host.StepSeconds(4.5f);
+        GameController.Instance!.GoToCategories();
+        host.Step();
+        screen = CategoryController.Instance!;
+        reviewTemplate = screen.reviewTemplate;
     }
 
     [GlobalCleanup]
@@ -52,4 +61,17 @@ public class ReviewBenchmarks
 
     [Benchmark]
     public int DueWords() => ReviewDeck.DueWords(queue).Count;
+
+    [Benchmark(Baseline = true)]
+    public void GridWithoutReviewTile() => BuildGrid(null);
+
+    [Benchmark]
+    public void GridWithReviewTile() => BuildGrid(reviewTemplate);
+
+    private void BuildGrid(Engine.SceneGraph.Template? tile)
+    {
+        screen.reviewTemplate = tile;
+        screen.PopulateCategories();
+        host.Step();
+    }
 }

@@ -10,7 +10,7 @@ using Pendlecroft.Screens;
 /// </summary>
 public sealed partial class GameController
 {
-    // Scene references: the strip under the question card and the two lists of missed words.
+    // Scene references: the strip under the question card and the lists of missed words.
     public AnswerCue answerCue = null!;
     public Label failMissedWords = null!;
     public Label levelMissedWords = null!;
@@ -21,8 +21,6 @@ public sealed partial class GameController
 
     /// <summary>The review being played; null in a category game.</summary>
     internal ReviewGame? review;
-
-    public bool IsReviewGame => review is not null;
 
     /// <summary>The "Tekrar" tile: a game of the words due (at most a level's worth), the longest waiting first.</summary>
     public void StartReview(IReadOnlyList<WordPair> due)
