@@ -112,7 +112,7 @@ public sealed partial class AnswerCueTests
         Assert.True(play.Shows(Cue));
         Assert.Equal(right ? AnswerCue.RightGlyph : AnswerCue.WrongGlyph, play.TextAt(Cue + "/Badge/Mark"));
         Assert.Equal(right ? Screens.Palette.Yes : Screens.Palette.No, play.Game.answerCue.Badge.Color);
-        Assert.Equal(Pair(number), play.TextAt(Cue + "/Pair"));
+        Assert.Equal(Pair(number), play.TextAt(Cue + "/Pair").Replace('\u00A0', ' '));
     }
 
     [GeneratedRegex(@"^t(?<t>\d+)\n=\nw(?<w>\d+)\?$")]

@@ -27,7 +27,8 @@ public sealed class AnswerCue : Component
         Right = right;
         Badge.Color = right ? Palette.Yes : Palette.No;
         Mark.Text = right ? RightGlyph : WrongGlyph;
-        Pair.Text = pair;
+        // One unbreakable line: a long pair shrinks to fit the strip rather than running out of it.
+        Pair.Text = pair.Replace(' ', '\u00A0');
         Content.SetActive(true);
     }
 
