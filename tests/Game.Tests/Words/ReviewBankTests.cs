@@ -33,6 +33,28 @@ public sealed class ReviewBankTests
     }
 
     [Fact]
+    public void The_categories_groups_keep_their_members_apart_in_a_review_too()
+    {
+        using var bank = new WordBankFixture(5);
+        bank.WriteNumbered("animals", 12);
+        File.WriteAllText(Path.Combine(bank.AssetsFolder, "Resources", "animals", WordGroups.FileName), "w01 | w02\n");
+        bank.WriteFile("fruits", "01", "apple~elma\npear~armut\nplum~erik\nfig~incir\n");
+        var animals = WordGameController.ReadFolder("animals");
+        var fruits = WordGameController.ReadFolder("fruits");
+        List<WordPair> due = [animals[0], animals[1], fruits[0], fruits[1], fruits[2]];
+
+        for (var i = 0; i < 300; i++)
+        {
+            var review = WordGameController.ForReview(due);
+            var candidates = review.Generate(1, out var asked);
+            if (asked.WordBase is "w01" or "w02")
+            {
+                Assert.DoesNotContain(asked.WordBase == "w01" ? "w02" : "w01", candidates.Skip(1));
+            }
+        }
+    }
+
+    [Fact]
     public void Too_few_due_words_take_their_distractors_also_from_their_own_categories_only()
     {
         using var bank = new WordBankFixture();
