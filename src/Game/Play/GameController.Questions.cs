@@ -151,6 +151,7 @@ public sealed partial class GameController
         // No question follows: the counters show the level's end, so they agree with the bar and the message.
         ShowWordsAnswered();
         elapsedTimeValue.Text = DurationText.Format(totalElapsedTime);
+
         if (review is not null)
         {
             CompleteReview();

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Pendlecroft;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.UI;
@@ -82,7 +84,8 @@ public sealed partial class GameController
         message.Require("NextLevel").SetActive(false);
         message.Require("TitleWrapper/Title").RequireComponent<Label>().Text = Localized("Menu.Review");
         message.Require("SubtitleWrapper/SubTitle").RequireComponent<Label>().Text = Localized("Menu.ReviewCompleted");
-        message.Require("Body/Msg").RequireComponent<Label>().Text = Joined("Menu.YourScore", score);
+        message.Require("Body/Msg").RequireComponent<Label>().Text = string.Format(
+            CultureInfo.InvariantCulture, "{0} {1}\n{2} {3}", Localized("Menu.Time"), DurationText.Format(totalElapsedTime), Localized("Menu.Score"), score);
         ShowMissedWords(levelMissedWords);
         message.RequireComponent<SlidingPanel>().MoveIn();
         GameOver(true, true);

@@ -216,7 +216,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         if (!replay)
         {
             ClearQuestionAndAnswers();
-            ResetCounters(LevelRecord.wordCountThisLevel);
+            ResetCounters(review?.Words.Count ?? LevelRecord.wordCountThisLevel);
         }
 
         SetAllWindows(true, false, false, false, false);

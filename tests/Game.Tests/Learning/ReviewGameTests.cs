@@ -71,6 +71,7 @@ public sealed partial class ReviewGameTests
         Assert.True(play.Shows(Message + "MissedWords"));
         Assert.Equal("Tekrar", play.TextAt(Message + "TitleWrapper/Title"));
         Assert.Equal("Tekrar tamamlandı", play.TextAt(Message + "SubtitleWrapper/SubTitle"));
+        Assert.Equal($"Süre {DurationText.Format(play.Game.totalElapsedTime)}\nSkor {play.Game.score}", play.TextAt(Message + "Body/Msg"));
         Assert.False(play.Shows(Message + "NextLevel"));
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(play.DataFolder, ProgressFile)));
         Assert.Equal(best, SaveUtility.GetBestScore(CategoryInfo.Category.Animals));
