@@ -56,7 +56,7 @@ public sealed class ReviewQueue
             if (queue is null || !ReferenceEquals(queue.platform, platform))
             {
                 queue?.Flush(ExitPatience);
-                queue = new ReviewQueue(new LearningDatabase(platform.DataFolder, platform.WallClock), platform.WallClock) { platform = platform };
+                queue = new ReviewQueue(LearningDatabase.For(platform), platform.WallClock) { platform = platform };
                 current = queue;
             }
 

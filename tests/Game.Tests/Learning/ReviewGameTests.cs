@@ -77,6 +77,19 @@ public sealed partial class ReviewGameTests
         Assert.Equal(best, SaveUtility.GetBestScore(CategoryInfo.Category.Animals));
         Assert.Equal(reports, play.Platform.GameServices.Top(null, 100).Count);
 
+        // The history keeps it as a review, under the name the statistics show.
+        var last = LearningDatabase.For(play.Platform).Database.Use(
+            connection =>
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT category || ' ' || source || ' ' || outcome FROM games ORDER BY id DESC LIMIT 1";
+                return command.ExecuteScalar() as string;
+            },
+            null,
+            "reading");
+        Assert.Equal("review review completed", last);
+        Assert.Equal("Tekrar", play.Game.CategoryTitle(WordGameController.ReviewName));
+
         // The way on is back to the grid, where nothing is due until tomorrow.
         play.Press(Message + "Categories");
         play.Seconds(0.6f);
