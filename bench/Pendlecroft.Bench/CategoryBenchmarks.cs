@@ -37,7 +37,8 @@ public class CategoryBenchmarks
 
         // The folder with the most words.
         largest = screen.categoryWrapper!.Children
-            .Select(t => t.RequireComponent<CategoryVariables>())
+            .Select(t => t.GetComponent<CategoryVariables>())
+            .OfType<CategoryVariables>()
             .MaxBy(v => new WordGameController(v.CategoryInfo!.category.ToString(), false, -1).totalCategoryWords)!;
     }
 

@@ -22,7 +22,8 @@ public sealed class EmbeddedDatabase
     private readonly IWallClock clock;
     private readonly IReadOnlyList<string> migrations;
     private readonly string connectionString;
-    private bool checkedFile;
+    private readonly Lock checkGate = new();
+    private volatile bool checkedFile;
 
     /// <param name="path">The database file.</param>
     /// <param name="label">What the file holds, for log lines ("Leaderboards").</param>
@@ -72,11 +73,15 @@ public sealed class EmbeddedDatabase
 
                 using var connection = new SqliteConnection(connectionString);
                 connection.Open();
-                if (!checkedFile)
+                // Callers on two threads (a writer off the main thread) must not migrate the file twice.
+                lock (checkGate)
                 {
-                    Check(connection);
-                    Migrate(connection);
-                    checkedFile = true;
+                    if (!checkedFile)
+                    {
+                        Check(connection);
+                        Migrate(connection);
+                        checkedFile = true;
+                    }
                 }
 
                 return work(connection);

@@ -17,6 +17,7 @@ public sealed partial class CategoryController
         var wrapper = Require(categoryWrapper, nameof(categoryWrapper));
         var template = Require(categoryTemplate, nameof(categoryTemplate));
         RemoveChildren(wrapper);
+        AddReviewTile(wrapper);
 
         var localization = Platform.Current.Localization;
         var bestScoreText = localization.Get("Menu.BestScore");

@@ -56,6 +56,7 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     {
         ShowHideOnboarding(false);
         var info = TakeActiveCategory(Require(currentClickButton, nameof(currentClickButton)));
+        Game.LeaveReview();
         Game.StartPlay(false);
         ActiveLeadeBoard = LeaderBoardOf(info);
     }

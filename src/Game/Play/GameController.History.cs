@@ -11,6 +11,12 @@ public sealed partial class GameController
     {
         // A game still open here was left without an ending of its own.
         EndHistory(GameOutcome.Abandoned);
+        if (review is not null)
+        {
+            recorder.Start(WordGameController.ReviewName, GameSource.Review, 1, Now);
+            return;
+        }
+
         var category = Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.");
         recorder.Start(HistoryKey(category), category.player is null ? GameSource.Shipped : GameSource.Own, LevelRecord.levelBeingPlayed, Now);
     }

@@ -206,11 +206,20 @@ public sealed partial class GameController
         ResultScoreValue.Text = Joined("Menu.YourScore", score);
         ResultWordCountValue.Text = Joined("Menu.CorrectAnswer", words);
         ResultWordWrongCount.Text = Joined("Menu.WrongAnswer", bank.wrongCount);
-        var activeInfo = Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.");
-        var best = SaveUtility.GetBestScore(activeInfo);
-        var categoryName = activeInfo.GetLocalizedCategoryName();
+        ShowMissedWords(failMissedWords);
+        var categoryName = GameTitle();
         gameOverCategoryText.Text = categoryName;
         gameOverCategoryRichText.Text = categoryName;
+
+        // A review has no best score or leaderboard of its own.
+        newBS.SetActive(review is null);
+        if (review is not null)
+        {
+            Sound.playGameOver();
+            return;
+        }
+
+        var best = SaveUtility.GetBestScore(Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet."));
 
         // Equalling the best score counts as a new record.
         if (score >= 1 && score >= best)

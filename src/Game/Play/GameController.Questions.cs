@@ -131,6 +131,7 @@ public sealed partial class GameController
         var bank = WordGame;
         Sound.playOneShotRightAnswer();
         bank.AddToRightWrongList(true);
+        Learn(AskedPair, true);
         wordProgressBar.SetValue(bank.NumberOfQuestionsCompleted(), bank.totalCategoryWords, true);
         DoRightWrongColorAnimation(answerID);
         increaseSliderValue(0.17f + ((currentLevel - 1) * -0.007f));
@@ -151,6 +152,12 @@ public sealed partial class GameController
         ShowWordsAnswered();
         elapsedTimeValue.Text = DurationText.Format(totalElapsedTime);
 
+        if (review is not null)
+        {
+            CompleteReview();
+            return;
+        }
+
         var record = LevelRecord;
         var timeBefore = record.TimeThisLevel;
         record.PointsThisLevel = score;
@@ -159,12 +166,15 @@ public sealed partial class GameController
         record.AddLevelsCompleted();
         if (bank.IsLastLevel())
         {
+            ShowMissedWords(allLevelsMissedWords);
             allLevelsCompletedMessage.RequireComponent<SlidingPanel>().MoveIn();
             record.PopulateAllLevelsCompletedMessage(allLevelsCompletedMessage, categoryCompletedParticles);
         }
         else
         {
             AddAllPowerUpsBy(1);
+            levelCompletedMessage.Require("NextLevel").SetActive(true);
+            ShowMissedWords(levelMissedWords);
             levelCompletedMessage.RequireComponent<SlidingPanel>().MoveIn();
             StartSequence(record.PopulateLevelCompleteMessage(levelCompletedMessage, record.TimeThisLevel, timeBefore));
         }
@@ -179,6 +189,7 @@ public sealed partial class GameController
         bank.IncrementWrongCount();
         LivesLeftShow();
         bank.AddToRightWrongList(false);
+        Learn(AskedPair, false);
         DoRightWrongColorAnimation(answerID);
         Sound.playWrong();
         if (bank.IsGameOverBecauseOfMaxAllowedMistakes())

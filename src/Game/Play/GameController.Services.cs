@@ -89,7 +89,13 @@ public sealed partial class GameController
         signInServices = null;
     }
 
-    protected override void OnDestroyed() => ScreenShotHelper.Captured -= AttachScreenShot;
+    protected override void OnDestroyed()
+    {
+        ScreenShotHelper.Captured -= AttachScreenShot;
+
+        // The scene is going away: the last answers must reach the learning data first.
+        Pendlecroft.Learning.ReviewQueue.FlushCurrent();
+    }
 
     private void OnUserLoginSucceeded() => Sound.playGameLoop();
 

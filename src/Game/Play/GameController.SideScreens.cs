@@ -107,9 +107,9 @@ public sealed partial class GameController
     private void PopulateWordsForSummary()
     {
         var categories = Categories;
-        var bank = new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), LevelRecord.levelBeingPlayed);
+        var words = review?.Words ?? new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), LevelRecord.levelBeingPlayed).wordPairsForGame;
         RemoveChildren(wordsContent);
-        foreach (var pair in bank.wordPairsForGame)
+        foreach (var pair in words)
         {
             var row = wordsTemplate.Instantiate(wordsContent);
             row.Require("Text").RequireComponent<RichLabel>().Text = pair.getAsDefinition();

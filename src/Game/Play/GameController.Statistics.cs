@@ -14,8 +14,9 @@ public sealed partial class GameController
     /// <summary>The key the history keeps for a category: a shipped one's name, a player's list's id.</summary>
     internal static string HistoryKey(CategoryInfo info) => info.player?.Id ?? info.category.ToString();
 
-    /// <summary>A category's name on screen from the key the history keeps; a player's list that is gone says so.</summary>
+    /// <summary>A category's name on screen from the key the history keeps (reviews are "Tekrar"); a player's list that is gone says so.</summary>
     public string CategoryTitle(string key) =>
         categoryInfos.Find(info => HistoryKey(info) == key)?.GetLocalizedCategoryName()
+        ?? (key == WordGameController.ReviewName ? Platform.Localization.Get("Menu.Review") : null)
         ?? (Enum.TryParse<CategoryInfo.Category>(key, out _) ? key : Platform.Localization.Get("Stats.RemovedList"));
 }

@@ -195,6 +195,13 @@ public sealed partial class GameController : SingletonComponent<GameController>
     public void ContinueToNextLevel()
     {
         levelCompletedMessage.RequireComponent<SlidingPanel>().MoveOut();
+        if (review is not null)
+        {
+            // A review has no next level; its tile shows what is left.
+            GoToCategories();
+            return;
+        }
+
         Levels.PlayNextLevel();
     }
 
@@ -209,7 +216,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         if (!replay)
         {
             ClearQuestionAndAnswers();
-            ResetCounters(LevelRecord.wordCountThisLevel);
+            ResetCounters(review?.Words.Count ?? LevelRecord.wordCountThisLevel);
         }
 
         SetAllWindows(true, false, false, false, false);
@@ -219,11 +226,12 @@ public sealed partial class GameController : SingletonComponent<GameController>
             MoveOutStaleGameMessages();
         }
 
-        categoryTitle.Text = (Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.")).GetLocalizedCategoryName();
+        categoryTitle.Text = GameTitle();
         gameSummaryTitleWrapper.Require("Title").RequireComponent<Label>().Text = categoryTitle.Text;
-        var record = LevelRecord;
-        gameSummarySubTitleWrapper.Require("SubTitle").RequireComponent<Label>().Text = record.GetCategoryLevelText();
-        gameSummaryWordCountWrapper.RequireComponent<Label>().Text = record.GetWordCountForLevelText();
+        gameSummarySubTitleWrapper.Require("SubTitle").RequireComponent<Label>().Text = review is null ? LevelRecord.GetCategoryLevelText() : Localized("Menu.ReviewSubtitle");
+        gameSummaryWordCountWrapper.RequireComponent<Label>().Text = review is { } playing
+            ? Joined("Menu.WordCount", playing.Words.Count)
+            : LevelRecord.GetWordCountForLevelText();
         if (replay)
         {
             StartPlayAfterAnimation(true);
@@ -268,7 +276,10 @@ public sealed partial class GameController : SingletonComponent<GameController>
         {
             SetAllWindows(true, false, false, false, false);
             var categories = Categories;
-            wordGameController = new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), LevelRecord.levelBeingPlayed);
+            wordGameController = review is { } playing
+                ? WordGameController.ForReview(playing.Words)
+                : new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), LevelRecord.levelBeingPlayed);
+            ClearWhatWasMissed();
             BeginHistory();
             gameWindow.SetActive(true);
             failWindow.SetActive(false);
@@ -342,6 +353,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             {
                 HistoryAnswer(AnswerOutcome.TimedOut);
                 recorder.Interruption = GameOutcome.TimedOut;
+                Learn(AskedPair, false);
                 GameOver(false, false);
             }
 

@@ -30,7 +30,7 @@ public static class FailWindow
                 Shadow = Palette.CardShadow,
             });
 
-        var card = Widgets.Node(window, "Results", Top.At(0, 268).Sized(640, 470));
+        var card = Widgets.Node(window, "Results", Top.At(0, 268).Sized(640, 560));
         Widgets.Box(card, Palette.Card, 40, shadow: true);
         Widgets.Glyph(card, "Icon", Top.At(0, 24), new IconStyle(76, Palette.Accent), "xf091");
         game.ResultScoreValue = Line(card, "ResultScoreValue", new Vector2(0, 136), new Vector2(600, 76), 52, Palette.Ink);
@@ -47,19 +47,20 @@ public static class FailWindow
         game.newBS = Widgets.Node(card, "newBS", Top.At(0, 340).Sized(440, 80));
         Widgets.Box(game.newBS, Palette.Accent, 40);
         Widgets.Text(game.newBS, string.Empty, TextStyle.Bold(36, Palette.Ink));
+        game.failMissedWords = MissedWordsList.Build(card, Top.At(0, 436).Sized(592, 104));
 
         // The capture of the results lies over the share icon once it is attached.
-        var share = Widgets.Node(window, "Share", Top.At(0, 770).Sized(640, 190));
+        var share = Widgets.Node(window, "Share", Top.At(0, 844).Sized(640, 140));
         Widgets.Box(share, Palette.Glass, 36);
-        var icon = Widgets.Node(share, "Icon", Left.At(24, 0).Sized(96, 150));
+        var icon = Widgets.Node(share, "Icon", Left.At(24, 0).Sized(68, 112));
         Widgets.Box(icon, Palette.GlassStrong, 16);
         Widgets.Icon(Widgets.Fill(icon, "Glyph"), "xf064", new IconStyle(44, Palette.OnDark));
-        game.shareImageSnapShot = Widgets.Node(share, "shareImageSnapShot", Left.At(24, 0).Sized(96, 150));
+        game.shareImageSnapShot = Widgets.Node(share, "shareImageSnapShot", Left.At(24, 0).Sized(68, 112));
         game.shareImageSnapShot.AddComponent(new Image { Color = Palette.Card });
         game.shareImageSnapShot.SetActive(false);
         game.gameOverCategoryText = Widgets.Text(
-            share, "gameOverCategoryText", Left.At(144, -24).Sized(260, 50), string.Empty, CategoryStyle);
-        var hint = Widgets.Caption(share, "Hint", Left.At(144, 26).Sized(260, 40), "Menu.ShareHint", ShareHintStyle);
+            share, "gameOverCategoryText", Left.At(116, -22).Sized(290, 50), string.Empty, CategoryStyle);
+        var hint = Widgets.Caption(share, "Hint", Left.At(116, 24).Sized(290, 40), "Menu.ShareHint", ShareHintStyle);
         hint.Align = TextAlign.Left;
         Widgets.LocalButton(share, "ShareButton", Right.At(-24, 0).Sized(200, 90), ShareStyle, "Menu.Share")
             .AddAction(game.ShareScreenShot);

@@ -56,7 +56,7 @@ public static partial class GameWindow
 
         var body = Widgets.Node(root, "Body", Centre.At(0, 20).Sized(560, 380));
         Widgets.Text(body, "Msg", Top.Sized(540, 120), string.Empty, TextStyle.Bold(34, Palette.Ink));
-        var prizes = Widgets.Node(body, "Prizes", Top.At(0, 150).Sized(540, 190));
+        var prizes = Widgets.Node(body, "Prizes", Top.At(0, 140).Sized(540, 140));
         Prize(prizes, "Time", -180, Palette.FreezeDeep, "xf2dc");
         Prize(prizes, "Energy", 0, Palette.AccentDark, "xf0e7");
         Prize(prizes, "Skip", 180, Palette.Skip, "xf051");
@@ -67,6 +67,7 @@ public static partial class GameWindow
         Widgets.LocalButton(root, "Categories", Centre.At(0, 432).Sized(460, 84), Styles.Quiet, "Menu.Categories")
             .AddAction(game.GoToCategories);
 
+        game.levelMissedWords = MissedWordsList.Build(root, Centre.At(0, 192).Sized(560, 96));
         game.levelCompletedMessage = root;
         Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
         keys.nextLevel = next;
@@ -92,6 +93,7 @@ public static partial class GameWindow
         Widgets.LocalButton(root, "Categories", Centre.At(0, 250).Sized(460, 104), Styles.Go, "Menu.Categories")
             .AddAction(game.GoToCategories);
         Widgets.LocalButton(root, "MainMenu", Centre.At(0, 370).Sized(460, 84), Styles.Quiet, "Menu.MainMenu").AddAction(game.gotoMenu);
+        game.allLevelsMissedWords = MissedWordsList.Build(root, Centre.At(0, 140).Sized(560, 96));
         game.allLevelsCompletedMessage = root;
         Widgets.Hidden(Widgets.Slide(root, SlideFrom.Center));
     }
@@ -130,10 +132,10 @@ public static partial class GameWindow
 
     private static void Prize(GameObject prizes, string name, float x, Color color, string glyph)
     {
-        var prize = Widgets.Node(prizes, name, Top.At(x, 0).Sized(150, 170));
+        var prize = Widgets.Node(prizes, name, Top.At(x, 0).Sized(150, 134));
         Widgets.Box(prize, color, 32, shadow: true);
-        Widgets.Glyph(prize, "Icon", Top.At(0, 14), new IconStyle(60, Palette.OnDark), glyph);
-        Widgets.Text(prize, "Amount", Bottom.At(0, -14).Sized(130, 50), "+1", TextStyle.Bold(40, Palette.OnDark));
+        Widgets.Glyph(prize, "Icon", Top.At(0, 6), new IconStyle(52, Palette.OnDark), glyph);
+        Widgets.Text(prize, "Amount", Bottom.At(0, -8).Sized(130, 46), "+1", TextStyle.Bold(36, Palette.OnDark));
     }
 
     private static ParticleSystem Confetti(GameObject root, string name, Vector2 position, Texture? texture) =>

@@ -15,11 +15,12 @@ public static partial class GameWindow
 
     private const float AnswerTop = 830;
     private const float PowerUpTop = 1052;
+    private const float QuestionHeight = 380;
 
     /// <summary>The card with the question: a translation, "=", and a word.</summary>
     private static void BuildQuestion(GameObject window, GameController game)
     {
-        var card = Widgets.Node(window, "Question", Top.At(0, 362).Sized(664, 440));
+        var card = Widgets.Node(window, "Question", Top.At(0, 356).Sized(664, QuestionHeight));
         Widgets.Box(card, Palette.Card, 40, shadow: true);
         Widgets.Caption(card, "Prompt", Top.At(0, 26).Sized(560, 40), "Menu.Question", Styles.CardLabel);
         var expression = Widgets.Fill(card, "expression");

@@ -25,6 +25,7 @@ public static partial class GameWindow
         BuildCounters(window, game);
         BuildTimeBar(window, game);
         BuildQuestion(window, game);
+        BuildAnswerCue(window, game);
         BuildAnswers(window, game, keys);
         BuildPowerUps(window, game, keys);
 

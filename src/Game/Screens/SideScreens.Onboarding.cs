@@ -11,6 +11,7 @@ public static partial class SideScreens
 {
     private static readonly ButtonStyle NextStyle = new(Palette.BackgroundBottom, TextStyle.Bold(44, Palette.OnDark));
     private static readonly TextStyle ExampleStyle = TextStyle.Bold(42, Palette.Ink);
+    private static readonly TextStyle ReviewLineStyle = TextStyle.Bold(24, Palette.Ink).Leftward with { Wrap = true };
 
     /// <summary>The picture of each onboarding page, in order.</summary>
     private static readonly Action<GameObject>[] OnboardingPictures = [QuestionPicture, ClockPicture, PowerUpsPicture];
@@ -36,6 +37,8 @@ public static partial class SideScreens
             pages.Add(page);
         }
 
+        ReviewLine(pages[^1]);
+
         var dots = Widgets.Node(card, "Dots", Bottom.At(0, -180).Sized(200, 20));
         dots.AddComponent(new HorizontalLayout { Spacing = 16 });
         var dotImages = pages.Select(
@@ -57,6 +60,17 @@ public static partial class SideScreens
         next.AddAction(pager.ShowNext);
         game.onBoarding = root;
         return root;
+    }
+
+    /// <summary>One line on the last page about the review of missed words, with the review tile's badge.</summary>
+    private static void ReviewLine(GameObject page)
+    {
+        var line = Widgets.Node(page, "Review", Top.At(0, 772).Sized(560, 76));
+        Widgets.Box(line, Palette.SoftCard, 24);
+        var badge = Widgets.Node(line, "Badge", Left.At(12, 0).Sized(60, 60));
+        Widgets.Box(badge, Palette.BackgroundBottom, 30);
+        Widgets.Icon(Widgets.Fill(badge, "Icon"), "xf01e", new IconStyle(30, Palette.OnDark));
+        Widgets.Caption(line, "Text", Left.At(86, 0).Sized(460, 76), "Menu.OnboardingReview", ReviewLineStyle);
     }
 
     /// <summary>A question as the game asks it, with the two answers.</summary>

@@ -7,7 +7,7 @@ using Pendlecroft.Engine.Storage;
 /// game, and for every question the entry to ask with three other base words. Built fresh for
 /// every game and for every screen that counts or lists a category's words.
 /// </summary>
-public sealed class WordGameController
+public sealed partial class WordGameController
 {
     private const char Separator = '~';
 
@@ -170,14 +170,21 @@ public sealed class WordGameController
 
     private List<WordPair> LoadWords(string category)
     {
+        var words = ReadFolder(category);
+        totalCategoryWords = words.Count;
+        return _frequencyRace || IsCategoryLevelRace() ? words : Shuffle(words);
+    }
+
+    /// <summary>Every entry of a category folder in file order, each knowing its folder.</summary>
+    public static List<WordPair> ReadFolder(string category)
+    {
         var words = new List<WordPair>();
         foreach (var resource in Platform.Current.Resources.LoadFolder(category))
         {
             ReadWordFile(category, resource, words);
         }
 
-        totalCategoryWords = words.Count;
-        return _frequencyRace || IsCategoryLevelRace() ? words : Shuffle(words);
+        return words;
     }
 
     /// <summary>Entry lines up to the file's end or its first blank line; a line without separator is left out.</summary>
@@ -190,7 +197,7 @@ public sealed class WordGameController
             lineNumber++;
             if (line.Contains(Separator))
             {
-                words.Add(new WordPair(line, Separator));
+                words.Add(new WordPair(line, Separator) { SourceFolder = category });
             }
             else
             {
@@ -267,17 +274,17 @@ public sealed class WordGameController
                 $"The frequency race of '{_category}' cannot fill a question: this level's window holds {upperIndex - lowerIndex} of the list's {wordPairsForGame.Count} words, and a question needs four.");
         }
 
-        if (!_frequencyRace && !HasFourDifferentBaseWords())
+        if (!_frequencyRace && !HasFourDifferentBaseWords(allWordPairs))
         {
             throw new InvalidOperationException(
                 $"The words of '{_category}' cannot fill a question: it needs four different base words (ignoring case), and the folder has fewer.");
         }
     }
 
-    private bool HasFourDifferentBaseWords()
+    private static bool HasFourDifferentBaseWords(List<WordPair> pairs)
     {
         var different = new HashSet<string>(StringComparer.InvariantCultureIgnoreCase);
-        foreach (var pair in allWordPairs)
+        foreach (var pair in pairs)
         {
             if (different.Add(pair.WordBase) && different.Count == 4)
             {

@@ -79,6 +79,27 @@ public sealed class WordGroups
         return groups;
     }
 
+    /// <summary>The groups of several categories as one, for a bank that mixes their entries: grouped in any, grouped.</summary>
+    public static WordGroups Union(IEnumerable<WordGroups> all)
+    {
+        var union = new WordGroups();
+        foreach (var groups in all)
+        {
+            foreach (var (member, others) in groups.partners)
+            {
+                if (!union.partners.TryGetValue(member, out var joined))
+                {
+                    joined = new HashSet<string>(Comparer);
+                    union.partners.Add(member, joined);
+                }
+
+                joined.UnionWith(others);
+            }
+        }
+
+        return union;
+    }
+
     /// <summary>True when the base word stands in a group.</summary>
     public bool IsGrouped(string baseWord) => partners.ContainsKey(baseWord);
 

@@ -30,6 +30,9 @@ public sealed class WordPair
 
     public bool TrueQuestion { get; set; }
 
+    /// <summary>The category folder the entry was read from (empty for an entry made elsewhere).</summary>
+    public string SourceFolder { get; init; } = string.Empty;
+
     /// <summary>The translation as one token on screen: trimmed, inner spaces joined by dashes.</summary>
     public string WordTranslationNoSpace => WordTranslation.Trim().Replace(' ', '-');
 
@@ -70,8 +73,17 @@ public sealed class WordPair
         }
 
         ShownWord = shown;
-        return string.Format(CultureInfo.InvariantCulture, "{0}\n=\n{1} ? ", WordTranslationNoSpace, shown);
+        return string.Format(CultureInfo.InvariantCulture, "{0}\n=\n{1}?", OneLine(WordTranslation), OneLine(shown));
     }
+
+    /// <summary>"köpek = dog": the pair as the player should remember it.</summary>
+    public string RightPairText => string.Format(CultureInfo.InvariantCulture, "{0} = {1}", WordTranslation.Trim(), WordBase.Trim());
+
+    /// <summary>
+    /// A word of several as written, trimmed, its spaces made unbreakable: the card shows it on one
+    /// line (shrunk to fit rather than wrapped).
+    /// </summary>
+    private static string OneLine(string words) => words.Trim().Replace(' ', '\u00A0');
 
     /// <summary>0 is yes, 1 is no; any other id (the game's −1 for an unanswered question) is wrong.</summary>
     public bool CorrectAnswerGiven(int answerId) => TrueQuestion ? answerId == 0 : answerId == 1;

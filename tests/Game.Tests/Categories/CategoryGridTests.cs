@@ -113,7 +113,8 @@ public sealed class CategoryGridTests
 
         Assert.Equal(2, screen.Tiles.Count);
         Assert.All(first, t => Assert.True(t.IsDestroyed));
-        Assert.Equal(3, screen.Screen.categoryWrapper!.Children.Count);
+        // The two category tiles, the review tile before them and the Add tile after.
+        Assert.Equal(4, screen.Screen.categoryWrapper!.Children.Count);
     }
 
     [Theory]

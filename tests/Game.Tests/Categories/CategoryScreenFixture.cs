@@ -63,8 +63,8 @@ internal sealed class CategoryScreenFixture : IDisposable
 
     public CategoryLevels Levels => Window.RequireComponent<CategoryLevels>();
 
-    /// <summary>The live category tiles of the grid, in order, without the closing "Add" tile.</summary>
-    public List<GameObject> Tiles => [.. Live(Screen.categoryWrapper!).Where(t => t.Name != "Add")];
+    /// <summary>The live category tiles of the grid, in order, without the review tile before them and the closing "Add" tile.</summary>
+    public List<GameObject> Tiles => [.. Live(Screen.categoryWrapper!).Where(t => t.Name is not ("Add" or "Review"))];
 
     public List<GameObject> LevelButtons => Live(Levels.wrapper!);
 

@@ -70,6 +70,6 @@ public sealed partial class GameFlowTests
         screen.Host.StepSeconds(seconds);
     }
 
-    [GeneratedRegex(@"^t(?<a>\d+)\n=\nw(?<b>\d+) \? $")]
+    [GeneratedRegex(@"^t(?<a>\d+)\n=\nw(?<b>\d+)\?$")]
     private static partial Regex Question();
 }

@@ -118,6 +118,6 @@ public sealed partial class OwnCategoryFlowTests
         Assert.False(screen.Window.Require("ownCategory").ActiveSelf);
     }
 
-    [GeneratedRegex(@"^t(?<a>\d+)\n=\nw(?<b>\d+) \? $")]
+    [GeneratedRegex(@"^t(?<a>\d+)\n=\nw(?<b>\d+)\?$")]
     private static partial Regex Question();
 }

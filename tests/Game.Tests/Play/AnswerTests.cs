@@ -219,7 +219,7 @@ public sealed class AnswerTests
         Assert.All(play.Game.answers.Skip(2), label => Assert.True(int.TryParse(label.Text, out var sum) && sum > 0, label.Text));
 
         // The yes/no question itself still pairs a translation with a word.
-        Assert.Matches(@"^t\d+\n=\nw\d+ \? $", play.Game.expression.Text);
+        Assert.Matches(@"^t\d+\n=\nw\d+\?$", play.Game.expression.Text);
     }
 
     private static void AssertNear(Color expected, Color actual)

@@ -110,7 +110,7 @@ internal sealed partial class PlayFixture : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 
-    [GeneratedRegex(@"^t(?<t>\d+)\n=\nw(?<w>\d+) \? $")]
+    [GeneratedRegex(@"^t(?<t>\d+)\n=\nw(?<w>\d+)\?$")]
     private static partial Regex QuestionPattern();
 
     /// <summary>Whether the question on screen shows a true pairing, read as the player reads it.</summary>

@@ -210,7 +210,7 @@ public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : ICla
         Assert.True(fill.G > 150 && fill.B < 130, $"The time bar at four fifths is {fill}: it is not filled.");
     }
 
-    /// <summary>Where the play button, the first category tile and its first level lie, from the same scene laid out headless.</summary>
+    /// <summary>Where the play button, the animals tile and its first level lie, from the same scene laid out headless.</summary>
     private static (Vector2 Play, Vector2 Tile, Vector2 Level) ClickPoints()
     {
         using var play = new PlayFixture();
@@ -220,7 +220,7 @@ public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : ICla
         var start = play.CentreOf("menuWindow/StartButton");
         play.Press("menuWindow/StartButton");
         play.Seconds(0.6f);
-        var tile = CategoryController.Instance!.categoryWrapper!.Children[0];
+        var tile = CategoryController.Instance!.categoryWrapper!.Require(PlayFixture.Category);
         var tileCentre = tile.Rect.WorldRect.Center;
         play.Press(tile);
         play.Seconds(0.6f);

@@ -18,9 +18,11 @@ public sealed class YesNoQuestionTests
         {
             var text = pair.GetYesNoQuestion([.. words]);
 
-            Assert.StartsWith("kutup-ayısı\n=\n", text, StringComparison.Ordinal);
-            Assert.EndsWith(" ? ", text, StringComparison.Ordinal);
-            var word = text["kutup-ayısı\n=\n".Length..^" ? ".Length];
+            // Read as written, each side kept on one line, the mark right after the word.
+            Assert.StartsWith("kutup\u00A0ayısı\n=\n", text, StringComparison.Ordinal);
+            Assert.EndsWith("?", text, StringComparison.Ordinal);
+            var word = text["kutup\u00A0ayısı\n=\n".Length..^1].Replace('\u00A0', ' ');
+            Assert.False(word.EndsWith(' '));
             Assert.Equal(word == "polar bear", pair.TrueQuestion);
             Assert.Equal(pair.TrueQuestion, pair.CorrectAnswerGiven(0));
             shown[word] = shown.GetValueOrDefault(word) + 1;
