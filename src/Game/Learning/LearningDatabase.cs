@@ -15,8 +15,8 @@ public sealed class LearningDatabase
 
     // One plain-SQL script per schema version, in order. A script that has shipped never changes:
     // a later change is a new script at the end.
-    // The review queue's script was written first and stays first; the history's follows it.
-    internal static readonly string[] Migrations = [ReviewQueue.Schema, HistorySchema.Create];
+    // The history came first; the review queue follows it.
+    internal static readonly string[] Migrations = [HistorySchema.Create, ReviewQueue.Schema];
 
     private static readonly ConditionalWeakTable<Platform, LearningDatabase> OfPlatform = [];
 
