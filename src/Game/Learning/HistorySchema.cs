@@ -59,4 +59,7 @@ internal static class HistorySchema
             ON CONFLICT (entry, translation) DO UPDATE SET answered = answered + 1, missed = missed + excluded.missed;
         END
         """;
+
+    /// <summary>Finds the games that asked an entry, so a hard word can be traced to its category.</summary>
+    public const string AnswersByEntry = "CREATE INDEX answers_by_entry ON answers (entry, translation, id)";
 }

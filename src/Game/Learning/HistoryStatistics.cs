@@ -35,9 +35,14 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         FROM games GROUP BY category ORDER BY MAX(started_ms) DESC
         """;
 
+    // The category a hard word was last asked in outside a review, for putting it back into the queue.
     private const string HardestSql = """
-        SELECT entry, translation, answered, missed FROM word_tallies
-        WHERE missed > 0 ORDER BY missed DESC, answered LIMIT $count
+        SELECT t.entry, t.translation, t.answered, t.missed,
+               (SELECT g.category FROM answers a JOIN games g ON g.id = a.game_id
+                WHERE a.entry = t.entry AND a.translation = t.translation AND g.source <> 'review'
+                ORDER BY a.id DESC LIMIT 1)
+        FROM word_tallies t
+        WHERE t.missed > 0 ORDER BY t.missed DESC, t.answered LIMIT $count
         """;
 
     private const string MeanReactionSql = "SELECT SUM(reaction_ms_total), SUM(right_count + wrong_count) FROM games";
@@ -136,7 +141,8 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         var words = new List<HardWord>();
         while (reader.Read())
         {
-            words.Add(new HardWord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)));
+            var category = reader.IsDBNull(4) ? null : reader.GetString(4);
+            words.Add(new HardWord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) { Category = category });
         }
 
         return words;

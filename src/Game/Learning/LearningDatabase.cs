@@ -16,7 +16,7 @@ public sealed class LearningDatabase
     // One plain-SQL script per schema version, in order. A script that has shipped never changes:
     // a later change is a new script at the end.
     // The history came first; the review queue follows it.
-    internal static readonly string[] Migrations = [HistorySchema.Create, ReviewQueue.Schema];
+    internal static readonly string[] Migrations = [HistorySchema.Create, ReviewQueue.Schema, HistorySchema.AnswersByEntry];
 
     private static readonly ConditionalWeakTable<Platform, LearningDatabase> OfPlatform = [];
 

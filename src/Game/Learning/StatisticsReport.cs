@@ -27,7 +27,11 @@ public sealed record DayTotals(DateOnly Day, PeriodTotals Totals);
 
 public sealed record CategoryTotals(string Category, int LevelsCompleted, int Answered, int Right, int BestScore, DateTime LastPlayedUtc) : IAnswerTally;
 
-public sealed record HardWord(string Entry, string Translation, int Answered, int Missed);
+public sealed record HardWord(string Entry, string Translation, int Answered, int Missed)
+{
+    /// <summary>The history's key of the category it was last asked in outside a review; null when it is not known.</summary>
+    public string? Category { get; init; }
+}
 
 public enum ReactionTrend
 {

@@ -14,6 +14,12 @@ public sealed partial class GameController
     /// <summary>The key the history keeps for a category: a shipped one's name, a player's list's id.</summary>
     internal static string HistoryKey(CategoryInfo info) => info.player?.Id ?? info.category.ToString();
 
+    /// <summary>The word folder behind a key the history keeps; null for a review or a list that is gone.</summary>
+    public string? CategoryFolder(string key) =>
+        categoryInfos.Find(info => HistoryKey(info) == key) is { } info && CategoryController.HasWords(info)
+            ? CategoryController.FolderOf(info)
+            : null;
+
     /// <summary>A category's name on screen from the key the history keeps (reviews are "Tekrar"); a player's list that is gone says so.</summary>
     public string CategoryTitle(string key) =>
         categoryInfos.Find(info => HistoryKey(info) == key)?.GetLocalizedCategoryName()

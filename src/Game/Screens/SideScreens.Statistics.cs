@@ -10,6 +10,7 @@ namespace Pendlecroft.Screens;
 public static partial class SideScreens
 {
     private const float StatsWidth = 632;
+    private static readonly RoundButtonStyle ReviewButtonStyle = new(56, Palette.Card, Palette.Accent);
     private static readonly ButtonStyle ExportStyle = new(Palette.BackgroundBottom, TextStyle.Bold(32, Palette.OnDark));
 
     /// <summary>
@@ -100,6 +101,7 @@ public static partial class SideScreens
             NoHardest = noHardest,
             Message = toast,
             CategoryTitle = game.CategoryTitle,
+            CategoryFolder = game.CategoryFolder,
         });
         export.AddAction(view.Export);
         game.statisticsView = view;
@@ -175,12 +177,17 @@ public static partial class SideScreens
     }
 
     /// <summary>A hard word's row: the entry and its translation, and how often it was missed.</summary>
-    internal static void AddHardWordRow(GameObject column, string word, string missed)
+    /// <summary>A hard word, how often it was missed, and a "+" that puts it into the review queue (a tick once it is there).</summary>
+    internal static GameObject AddHardWordRow(GameObject column, string word, string missed)
     {
         var row = column.AddChild("Word");
         row.Rect.Size = new Vector2(StatsWidth, 76);
         Widgets.Box(row, Palette.SoftCard, 22);
-        StatsLine(row, "Text", Left.At(22, 0).Sized(370, 56), TextStyle.Bold(28, Palette.Ink).Leftward).Text = word;
-        StatsLine(row, "Missed", Right.At(-20, 0).Sized(220, 44), TextStyle.Bold(22, Palette.No) with { Align = TextAlign.Right }).Text = missed;
+        StatsLine(row, "Text", Left.At(22, 0).Sized(330, 56), TextStyle.Bold(28, Palette.Ink).Leftward).Text = word;
+        var missedStyle = TextStyle.Bold(22, Palette.No) with { Align = TextAlign.Right };
+        StatsLine(row, "Missed", Right.At(-84, 0).Sized(200, 44), missedStyle).Text = missed;
+        Widgets.IconButton(row, "Review", Right.At(-14, 0), ReviewButtonStyle, "xf067");
+        Widgets.Glyph(row, "Queued", Right.At(-22, 0), new IconStyle(30, Palette.Yes), "xf00c");
+        return row;
     }
 }

@@ -91,15 +91,17 @@ public sealed class HistoryStatisticsTests
         using var history = new SeededHistory();
 
         // Entry n is asked 12 times and missed n times, spread over two games; w00 is never missed.
+        // Each word names the category it was asked in last, for the way back into the review queue.
+        string[] categories = ["Animals", "Food"];
         for (var game = 0; game < 2; game++)
         {
             var answers = Enumerable.Range(0, 13).SelectMany(n => Enumerable.Range(0, 6).Select(i =>
                 new AnswerRecord($"w{n:00}", $"t{n:00}", (game * 6) + i < n ? AnswerOutcome.Wrong : AnswerOutcome.Right, TimeSpan.FromSeconds(1)))).ToList();
-            history.Add("2026-03-01T10:00Z", answers);
+            history.Add("2026-03-01T10:00Z", answers, categories[game]);
         }
 
         var hardest = history.Read("2026-03-01T12:00Z").HardestWords;
-        Assert.Equal(Enumerable.Range(3, 10).Reverse().Select(n => new HardWord($"w{n:00}", $"t{n:00}", 12, n)), hardest);
+        Assert.Equal(Enumerable.Range(3, 10).Reverse().Select(n => new HardWord($"w{n:00}", $"t{n:00}", 12, n) { Category = "Food" }), hardest);
     }
 
     [Fact]

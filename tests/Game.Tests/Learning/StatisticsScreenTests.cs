@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Services;
@@ -35,6 +36,50 @@ public sealed class StatisticsScreenTests
         play.Seconds(0.5f);
         Assert.False(play.Game.statisticsView.IsOpen);
         Assert.False(play.Platform.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_hard_word_already_waiting_for_review_shows_a_tick_and_a_learned_one_goes_back_with_a_tap()
+    {
+        using var play = new PlayFixture();
+        play.StartGame();
+        for (var i = 0; i < 3; i++)
+        {
+            play.Answer(right: false);
+        }
+
+        play.Seconds(0.4f);
+        play.Press("tryAgainPopup/Card/GiveUp");
+        play.Seconds(0.5f);
+        play.Press("failWindow/MainMenu");
+        play.Seconds(0.6f);
+        Open(play);
+
+        var rows = play.Canvas.Require(Content + "/Hardest").Children;
+        Assert.All(rows, r => Assert.True(r.Require("Queued").ActiveSelf));
+        Assert.All(rows, r => Assert.False(r.Require("Review").ActiveSelf));
+
+        var pair = rows[0].Require("Text").RequireComponent<Label>().Text.Split(" = ");
+        var entry = new ReviewEntry("animals", pair[0], pair[1]);
+        var queue = ReviewQueue.Current;
+        for (var box = 1; box < ReviewSchedule.Learned; box++)
+        {
+            queue.Answered(entry, right: true);
+        }
+
+        play.Game.HideStatistics();
+        play.Seconds(0.5f);
+        Open(play);
+        var row = play.Canvas.Require(Content + "/Hardest").Children[0];
+        Assert.True(row.Require("Review").ActiveSelf);
+
+        // The hardest words are near the end of the screen: scroll there as the player would.
+        play.Game.statisticsView.Scroll.NormalizedPosition = Vector2.Zero;
+        play.Seconds(0.1f);
+        play.Press(row.Require("Review").Path[(play.Canvas.Name.Length + 1)..]);
+        Assert.Equal(ReviewSchedule.FirstBox, queue.StateOf(entry)!.Value.Box);
+        Assert.True(row.Require("Queued").ActiveSelf);
+        Assert.False(row.Require("Review").ActiveSelf);
     }
 
     [Fact]

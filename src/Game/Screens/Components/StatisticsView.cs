@@ -58,6 +58,9 @@ public sealed class StatisticsView : Component
     /// <summary>A category's name on screen from the key the history keeps.</summary>
     public required Func<string, string> CategoryTitle { get; init; }
 
+    /// <summary>The word folder of a category the history names; null when it has none any more.</summary>
+    public required Func<string, string?> CategoryFolder { get; init; }
+
     /// <summary>The figures on show.</summary>
     public StatisticsReport? Report { get; private set; }
 
@@ -187,10 +190,37 @@ public sealed class StatisticsView : Component
         Clear(Hardest);
         foreach (var word in words)
         {
-            SideScreens.AddHardWordRow(Hardest, $"{word.Entry.Trim()} = {word.Translation.Trim()}", StatisticsText.Format("Stats.Missed", word.Missed, word.Answered));
+            var row = SideScreens.AddHardWordRow(
+                Hardest, $"{word.Entry.Trim()} = {word.Translation.Trim()}", StatisticsText.Format("Stats.Missed", word.Missed, word.Answered));
+            OfferReview(row, word);
         }
 
         NoHardest.SetActive(words.Count == 0);
+    }
+
+    /// <summary>A tap puts a hard word back into the review queue; one already waiting there shows a tick.</summary>
+    private void OfferReview(GameObject row, HardWord word)
+    {
+        var folder = word.Category is { } key ? CategoryFolder(key) : null;
+        var add = row.Require("Review");
+        var queued = row.Require("Queued");
+        if (folder is null)
+        {
+            add.SetActive(false);
+            queued.SetActive(false);
+            return;
+        }
+
+        var entry = new ReviewEntry(folder, word.Entry, word.Translation);
+        var waiting = ReviewQueue.Current.StateOf(entry) is { Box: < ReviewSchedule.Learned };
+        add.SetActive(!waiting);
+        queued.SetActive(waiting);
+        add.RequireComponent<Button>().AddAction(() =>
+        {
+            ReviewQueue.Current.Add(entry);
+            add.SetActive(false);
+            queued.SetActive(true);
+        });
     }
 
     private static void Clear(GameObject column)
