@@ -1,4 +1,5 @@
 using Pendlecroft.Engine.Audio;
+using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Localization;
 using Pendlecroft.Engine.Rendering;
@@ -44,6 +45,9 @@ public sealed class Platform
     public FrameTime Time { get; } = new();
 
     public InputState Input { get; } = new();
+
+    /// <summary>Results of workers, run on the main thread at the start of each frame.</summary>
+    public FrameInbox Inbox { get; } = new();
 
     public AudioSystem Audio { get; init; } = new(new SilentAudioBackend());
 

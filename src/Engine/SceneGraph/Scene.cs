@@ -7,7 +7,7 @@ using Pendlecroft.Engine.Tweening;
 namespace Pendlecroft.Engine.SceneGraph;
 
 /// <summary>
-/// One loaded scene and its frame loop. Frame order: input; first-start hooks; pointer events;
+/// One loaded scene and its frame loop. Frame order: input; work posted by workers; first-start hooks; pointer events;
 /// per-frame hooks in tree order; timed sequences; tweens and panels; late per-frame hooks;
 /// layout; drawing; end-of-frame sequences; deferred destructions.
 /// </summary>
@@ -74,6 +74,7 @@ public sealed class Scene
         Load();
         Platform.Time.Advance(rawDeltaTime);
         Platform.Input.BeginFrame();
+        Platform.Inbox.RunPosted();
         activation.RunPendingStarts();
         Pointers.Dispatch(Platform.Input);
         FrameHooks.Run(Root, late: false);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Timing;
 
@@ -9,7 +10,8 @@ namespace Pendlecroft.Engine.Services;
 /// The desktop's stand-in for a phone game service: the local player is signed in at start,
 /// scores go to leaderboards kept in "leaderboards.db" in the data folder, and asking for the
 /// leaderboard screen raises <see cref="LeaderboardRequested"/> for the game's own screen.
-/// Sharing lives in the other part of this class.
+/// With <see cref="UseServer"/> the scores also go to a leaderboard server, through the outbox of
+/// that file. Sharing lives in the other part of this class.
 /// </summary>
 public sealed partial class GameServices
 {
@@ -27,6 +29,7 @@ public sealed partial class GameServices
     private readonly IApplicationServices application;
     private readonly IScreenCapture capture;
     private string? playerName;
+    private OnlineLeaderboard? online;
 
     public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture)
     {
@@ -49,6 +52,9 @@ public sealed partial class GameServices
     public string DataFolder { get; }
 
     public string DatabasePath => database.Path;
+
+    /// <summary>The leaderboard server in use; null while the boards are this machine's only.</summary>
+    public Uri? Server => online?.Server;
 
     /// <summary>True once the local player is signed in.</summary>
     public bool IsInitialized { get; private set; }
@@ -79,6 +85,24 @@ public sealed partial class GameServices
     public static bool IsValidPlayerName([NotNullWhen(true)] string? name) =>
         !string.IsNullOrWhiteSpace(name) && name.Length <= MaxPlayerNameLength && name == name.Trim() && !name.Any(char.IsControl);
 
+    /// <summary>
+    /// Sends every score reported from now on (and those still waiting from earlier runs) to the
+    /// leaderboard server at <paramref name="server"/> as well, signing the player up there with the
+    /// first one; the credential is kept in <paramref name="credentials"/>. Results are applied
+    /// through <paramref name="inbox"/>, at the start of a frame.
+    /// </summary>
+    public void UseServer(Uri server, ILeaderboardCredentialStore credentials, FrameInbox inbox, OnlineLeaderboardTiming? timing = null)
+    {
+        online = new OnlineLeaderboard(server, database, credentials, () => PlayerName, inbox, timing ?? OnlineLeaderboardTiming.Default);
+        if (IsInitialized)
+        {
+            online.SendWaiting();
+        }
+    }
+
+    /// <summary>Reports not yet taken by the leaderboard server.</summary>
+    public int WaitingReports => database.OutboxCount();
+
     /// <summary>Signs in under the stored name (or the OS account's).</summary>
     public void Initialize() => Initialize(PlayerName);
 
@@ -108,15 +132,21 @@ public sealed partial class GameServices
         }
 
         IsInitialized = true;
+        online?.SendWaiting();
         SignInSucceeded?.Invoke();
     }
 
+    /// <summary>Stores a score with no details of the game (see <see cref="ReportScore(ScoreReport)"/>).</summary>
+    public bool ReportScore(long score, string board) => ReportScore(new ScoreReport(board, score));
+
     /// <summary>
-    /// Stores a score on the named board for the signed-in player. False (and nothing stored)
-    /// before sign-in, for a name that is no board name, or when the database refused it.
+    /// Stores a score on the named board for the signed-in player and, with a server in use, puts it
+    /// in the outbox and starts sending. False (and nothing stored) before sign-in, for a name that
+    /// is no board name, or when the database refused it.
     /// </summary>
-    public bool ReportScore(long score, string board)
+    public bool ReportScore(ScoreReport report)
     {
+        var (score, board) = (report.Score, report.Board);
         if (!IsInitialized)
         {
             return false;
@@ -128,7 +158,13 @@ public sealed partial class GameServices
             return false;
         }
 
-        return database.Insert(board, PlayerName, score, clock.UtcNow);
+        if (!database.Insert(report, PlayerName, clock.UtcNow, online is null ? null : Guid.NewGuid().ToString("N")))
+        {
+            return false;
+        }
+
+        online?.SendWaiting();
+        return true;
     }
 
     /// <summary>Asks for the leaderboard screen of all boards; nothing happens before sign-in.</summary>
@@ -156,6 +192,22 @@ public sealed partial class GameServices
         }
 
         return entries;
+    }
+
+    /// <summary>
+    /// Asks the leaderboard server for the best <paramref name="count"/> of a board (all boards when
+    /// null), the player's best marked; <paramref name="done"/> gets the answer at the start of a
+    /// frame. False, and no call, without a server or before sign-in.
+    /// </summary>
+    public bool RequestServerTop(string? board, int count, Action<OnlineBoard> done)
+    {
+        if (online is null || !IsInitialized || count <= 0)
+        {
+            return false;
+        }
+
+        online.RequestTop(string.IsNullOrWhiteSpace(board) ? null : board, Math.Min(count, MaxListLength), done);
+        return true;
     }
 
     private static string DefaultPlayerName()
