@@ -15,6 +15,7 @@ if (options is null)
 }
 
 var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
+var leaderboardServer = options.Value(ProgramOptions.LeaderboardServer);
 if (options.Value(ProgramOptions.Import) is { } wordList)
 {
     return ImportCommand.Run(wordList.FullName, options.Value(ProgramOptions.ImportName), dataFolder, Console.Out, Console.Error);
@@ -28,7 +29,7 @@ if (options.Value(ProgramOptions.ExportHistory) is { } csv)
 if (options.Headless)
 {
     var headless = new HeadlessHost(dataFolder);
-    MainScene.Build(headless.Scene);
+    MainScene.Build(headless.Scene, leaderboardServer);
     headless.Step(options.Frames ?? 600);
     if (options.CapturePath is { } path)
     {
@@ -51,7 +52,7 @@ catch (InvalidOperationException exception)
 
 using (host)
 {
-    host.Run(MainScene.Build);
+    host.Run(scene => MainScene.Build(scene, leaderboardServer));
 }
 
 return 0;

@@ -17,5 +17,10 @@ internal static class ProgramOptions
         Description = "Write the whole game history as CSV (one row per answer) to this file, then exit.",
     };
 
-    public static Option[] All => [Import, ImportName, ExportHistory];
+    public static readonly Option<string?> LeaderboardServer = new("--leaderboard-server")
+    {
+        Description = "Also send scores to the leaderboard server at this http or https address, and show its boards (overrides \"leaderboardServer\" in settings.json).",
+    };
+
+    public static Option[] All => [Import, ImportName, ExportHistory, LeaderboardServer];
 }

@@ -4,6 +4,7 @@ using Pendlecroft;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Panels;
 using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.GameService;
@@ -226,7 +227,8 @@ public sealed partial class GameController
         {
             ResultScoreValue.Text = Joined("Menu.NewRecord", score);
             SaveBestStats(score, words);
-            GameServicesHelper.ReportScoreToGameServicesLeaderBoard(score, Categories.ActiveLeadeBoard ?? string.Empty);
+            var played = TimeSpan.FromSeconds(totalElapsedTime);
+            GameServicesHelper.ReportScoreToGameServicesLeaderBoard(new ScoreReport(Categories.ActiveLeadeBoard ?? string.Empty, score, currentLevel, played, bank.rightCount, bank.wrongCount));
             Sound.playbestScore();
             bestScoreValue.Text = Joined("Menu.BestScore", score);
             best = score;

@@ -4,7 +4,7 @@ using Pendlecroft.Engine.Storage;
 
 namespace Pendlecroft.Save;
 
-/// <summary>Where the key-value store's password comes from.</summary>
+/// <summary>What settings.json in the data folder may set: the key-value store's password and the leaderboard server.</summary>
 internal static class StoreSettings
 {
     /// <summary>
@@ -19,6 +19,8 @@ internal static class StoreSettings
 
     public const string PasswordMember = "storePassword";
 
+    public const string LeaderboardServerMember = "leaderboardServer";
+
     /// <summary>
     /// The environment variable when set and not empty, else "storePassword" from settings.json
     /// in <paramref name="dataFolder"/>, else <see cref="DefaultPassword"/>.
@@ -31,11 +33,16 @@ internal static class StoreSettings
             return fromEnvironment;
         }
 
-        return ReadFromSettingsFile(Path.Combine(dataFolder, SettingsFileName)) ?? DefaultPassword;
+        return ReadFromSettingsFile(dataFolder, PasswordMember, "the default store password is used") ?? DefaultPassword;
     }
 
-    private static string? ReadFromSettingsFile(string path)
+    /// <summary>"leaderboardServer" from settings.json in <paramref name="dataFolder"/>; null (this machine's boards only) when unset or blank.</summary>
+    public static string? ReadLeaderboardServer(string dataFolder) =>
+        ReadFromSettingsFile(dataFolder, LeaderboardServerMember, "the leaderboards stay on this machine") is { } address && !string.IsNullOrWhiteSpace(address) ? address : null;
+
+    private static string? ReadFromSettingsFile(string dataFolder, string member, string fallback)
     {
+        var path = Path.Combine(dataFolder, SettingsFileName);
         if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
         {
             return null;
@@ -45,23 +52,23 @@ internal static class StoreSettings
         {
             using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty(PasswordMember, out var password))
+                || !document.RootElement.TryGetProperty(member, out var value))
             {
                 return null;
             }
 
-            if (password.ValueKind == JsonValueKind.String)
+            if (value.ValueKind == JsonValueKind.String)
             {
-                return password.GetString();
+                return value.GetString();
             }
 
-            Log.Warning($"'{path}': \"{PasswordMember}\" is not a string; the default store password is used.");
+            Log.Warning($"'{path}': \"{member}\" is not a string; {fallback}.");
             return null;
         }
         catch (JsonException e)
         {
             // The file is the player's or the packager's: leave it where it is.
-            Log.Warning($"'{path}' is not valid JSON ({e.Message}); the default store password is used.");
+            Log.Warning($"'{path}' is not valid JSON ({e.Message}); {fallback}.");
             return null;
         }
     }

@@ -11,8 +11,9 @@ using static Pendlecroft.Screens.Anchor;
 namespace Pendlecroft.Screens;
 
 /// <summary>
-/// The leaderboard screen: a card over a dimmer with a title, the board's name, a header, up to
-/// ten rows (rank, player, score, date) and a close button. Build it last, so it lies over
+/// The leaderboard screen: a card over a dimmer with a title, the board's name and whose board it
+/// is, a header, up to ten rows (rank, player, score, date), a quiet line about the leaderboard
+/// server and a close button. Build it last, so it lies over
 /// every window, and leave it active: its view hides it before the first frame.
 /// </summary>
 public static class LeaderboardWindow
@@ -20,6 +21,8 @@ public static class LeaderboardWindow
     private static readonly TextStyle EmptyStyle = TextStyle.Plain(34, Palette.InkSoft);
     private static readonly ButtonStyle CloseStyle = new(Palette.BackgroundBottom, TextStyle.Bold(36, Palette.OnDark));
     private static readonly TextStyle BoardStyle = TextStyle.Plain(20, Palette.InkSoft).Leftward;
+    private static readonly TextStyle SourceStyle = TextStyle.Bold(22, Palette.InkSoft);
+    private static readonly TextStyle NoticeStyle = TextStyle.Plain(22, Palette.InkSoft);
 
     private const float RowWidth = 620;
     private const float RowHeight = 64;
@@ -36,7 +39,8 @@ public static class LeaderboardWindow
         var window = Widgets.Fill(canvas, "Leaderboard");
         var card = Widgets.DialogCard(window, new Vector2(660, 1120));
         Widgets.Caption(card, "Title", Top.At(0, 40).Sized(600, 70), "Menu.Leaderboard", TextStyle.Bold(52, Palette.Ink));
-        var board = Widgets.Text(card, "Board", Top.At(0, 115).Sized(600, 44), string.Empty, TextStyle.Plain(32, Palette.InkSoft));
+        var board = Widgets.Text(card, "Board", Top.At(0, 108).Sized(600, 40), string.Empty, TextStyle.Plain(32, Palette.InkSoft));
+        var source = Widgets.Text(card, "Source", Top.At(0, 148).Sized(600, 28), string.Empty, SourceStyle);
 
         var header = Widgets.Node(card, "Header", Top.At(0, 180).Sized(RowWidth, 44));
         foreach (var column in new[] { Rank, Player, Score, Date })
@@ -47,10 +51,20 @@ public static class LeaderboardWindow
         var rows = Widgets.Node(card, "Rows", Top.At(0, 232).Sized(RowWidth, RowsHeight));
         rows.AddComponent(new VerticalLayout { Spacing = RowSpacing });
         var empty = Widgets.Caption(card, "Empty", Top.At(0, 420).Sized(600, 80), "Menu.NoScores", EmptyStyle).GameObject;
+        var notice = Widgets.Text(card, "Notice", Top.At(0, 934).Sized(620, 44), string.Empty, NoticeStyle);
+        notice.ShrinkToFit = true;
         var close = Widgets.LocalButton(card, "Close", Bottom.At(0, -40).Sized(360, 96), CloseStyle, "Menu.Close");
 
         // The boards keep their English names (or ids); the player reads the category's own name.
-        var view = window.AddComponent(new LeaderboardView { Rows = rows, Empty = empty, BoardLabel = board, BoardTitle = CategoryController.LocalizedLeaderBoardName });
+        var view = window.AddComponent(new LeaderboardView
+        {
+            Rows = rows,
+            Empty = empty,
+            BoardLabel = board,
+            SourceLabel = source,
+            Notice = notice,
+            BoardTitle = CategoryController.LocalizedLeaderBoardName,
+        });
         close.AddAction(view.Close);
         return window;
     }

@@ -2,6 +2,7 @@ using Pendlecroft.Category;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.GameService;
 using Pendlecroft.Import;
 
 namespace Pendlecroft.Screens;
@@ -12,9 +13,11 @@ namespace Pendlecroft.Screens;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene)
+    /// <param name="leaderboardServer">The server address of the command line, if any; settings.json may name one too.</param>
+    public static void Build(Scene scene, string? leaderboardServer = null)
     {
         var canvas = scene.Root;
+        LeaderboardConnection.Configure(scene.Platform, leaderboardServer);
 
         // First in the tree: its creation loads the texts the other objects show.
         var controller = canvas.AddChild(new GameObject("GameController", isUiElement: false));

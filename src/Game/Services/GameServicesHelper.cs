@@ -32,14 +32,18 @@ public static class GameServicesHelper
     /// False before sign-in (nothing is sent or kept for later); otherwise hands the score on
     /// and returns true, whatever becomes of it.
     /// </summary>
-    public static bool ReportScoreToGameServicesLeaderBoard(int score, string leaderBoard)
+    public static bool ReportScoreToGameServicesLeaderBoard(int score, string leaderBoard) =>
+        ReportScoreToGameServicesLeaderBoard(new ScoreReport(leaderBoard, score));
+
+    /// <summary>As above, with the game's level, time and answers, which a leaderboard server checks the score against.</summary>
+    public static bool ReportScoreToGameServicesLeaderBoard(ScoreReport report)
     {
         if (!Services.IsInitialized)
         {
             return false;
         }
 
-        Services.ReportScore((long)score, leaderBoard);
+        Services.ReportScore(report);
         return true;
     }
 }
