@@ -1,0 +1,63 @@
+using Pendlecroft.Engine.Hosting;
+using Pendlecroft.Engine.SceneGraph;
+using Pendlecroft.Engine.Services;
+using Pendlecroft.Engine.UI;
+using Pendlecroft.GameService;
+using Pendlecroft.Screens;
+
+namespace Pendlecroft.Game.Tests.Services.Online;
+
+/// <summary>One run of the game on a data folder, with the leaderboard screen and a server address (or none), signed in as Deniz.</summary>
+internal sealed class OnlineGame
+{
+    public OnlineGame(string folder, string? server, OnlineLeaderboardTiming timing)
+    {
+        Host = new HeadlessHost(folder);
+        Host.Platform.Localization.LoadTable("Localization");
+        Host.Platform.Localization.SetLanguage("Turkish");
+        Window = LeaderboardWindow.Build(Host.Scene.Root);
+        LeaderboardConnection.Configure(Host.Platform, server, timing);
+        Services.Initialize("Deniz");
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameObject Window { get; }
+
+    public GameServices Services => Host.Platform.GameServices;
+
+    public LeaderboardView View => Window.RequireComponent<LeaderboardView>();
+
+    public void Report(long score, string board = "Animals") =>
+        Assert.True(Services.ReportScore(new ScoreReport(board, score, 2, TimeSpan.FromSeconds(40), 9, 1)));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after about ten seconds of real time.</summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 2000 && !done(); i++)
+        {
+            Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(done(), "Never came: " + what);
+    }
+
+    /// <summary>
+    /// Plays on a worker and fails when that does not finish in ten seconds: while the server holds
+    /// its answers, a report, a screen or a frame that waited on it would hang.
+    /// </summary>
+    public static void PlayWithoutWaiting(Action play) =>
+        Assert.True(Task.Run(play).Wait(TimeSpan.FromSeconds(10)), "The game waited on the server.");
+
+    public string Text(string path) => Window.Require(path).RequireComponent<Label>().Text;
+
+    public List<string> Rows(Func<GameObject, string> text) => [.. LiveRows().Select(text)];
+
+    public List<string> HighlightedRows() => [.. LiveRows().Where(r => r.RequireComponent<Image>().Color == Palette.Accent).Select(r => r.Name)];
+
+    public static string Cell(GameObject row, string cell) => row.Require(cell).RequireComponent<Label>().Text;
+
+    private IEnumerable<GameObject> LiveRows() => Window.Require("Card/Rows").Children.Where(GameObject.IsAlive);
+}
