@@ -10,9 +10,15 @@ public static class LeaderboardServerAddress
     public static Uri? Parse(string? text, out string problem)
     {
         problem = string.Empty;
-        if (!Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var uri))
         {
-            problem = $"'{text}' is not an http or https address.";
+            problem = $"'{text}' is not an address.";
+            return null;
+        }
+
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            problem = $"'{uri.Scheme}:' addresses are not taken, only http and https.";
             return null;
         }
 
