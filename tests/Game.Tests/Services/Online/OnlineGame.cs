@@ -1,3 +1,4 @@
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
@@ -7,17 +8,21 @@ using Pendlecroft.Screens;
 
 namespace Pendlecroft.Game.Tests.Services.Online;
 
-/// <summary>One run of the game on a data folder, with the leaderboard screen and a server address (or none), signed in as Deniz.</summary>
+/// <summary>
+/// One run of the game on a data folder, with the leaderboard screen and a server address (or none),
+/// signed in as <paramref name="player"/>. Its platform is made current for everything done through it,
+/// so two games can take turns in one test.
+/// </summary>
 internal sealed class OnlineGame
 {
-    public OnlineGame(string folder, string? server, OnlineLeaderboardTiming timing)
+    public OnlineGame(string folder, string? server, OnlineLeaderboardTiming timing, string player = "Deniz")
     {
         Host = new HeadlessHost(folder);
         Host.Platform.Localization.LoadTable("Localization");
         Host.Platform.Localization.SetLanguage("Turkish");
         Window = LeaderboardWindow.Build(Host.Scene.Root);
         LeaderboardConnection.Configure(Host.Platform, server, timing);
-        Services.Initialize("Deniz");
+        Services.Initialize(player);
         Host.Step();
     }
 
@@ -29,12 +34,22 @@ internal sealed class OnlineGame
 
     public LeaderboardView View => Window.RequireComponent<LeaderboardView>();
 
-    public void Report(long score, string board = "Animals") =>
+    public void Report(long score, string board = "Animals")
+    {
+        Platform.Current = Host.Platform;
         Assert.True(Services.ReportScore(new ScoreReport(board, score, 2, TimeSpan.FromSeconds(40), 9, 1)));
+    }
+
+    public void ShowBoard(string? board)
+    {
+        Platform.Current = Host.Platform;
+        Services.ShowLeaderboard(board ?? string.Empty);
+    }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after about ten seconds of real time.</summary>
     public void StepUntil(Func<bool> done, string what)
     {
+        Platform.Current = Host.Platform;
         for (var i = 0; i < 2000 && !done(); i++)
         {
             Host.Step();
