@@ -89,11 +89,12 @@ internal sealed class OnlineLeaderboard
 
     private static List<LeaderboardEntry> Marked(IReadOnlyList<ServerEntry> rows, long? own)
     {
-        var entries = rows.Select(r => new LeaderboardEntry(r.Board, r.Name, r.Score, r.ReachedAt.UtcDateTime)).ToList();
-        var first = own is null ? -1 : rows.ToList().FindIndex(r => r.PlayerId == own);
-        if (first >= 0)
+        var entries = new List<LeaderboardEntry>(rows.Count);
+        foreach (var row in rows)
         {
-            entries[first] = entries[first] with { IsOwnBest = true };
+            // Lists are best first: the player's first row is their best.
+            var isOwnBest = own is not null && row.PlayerId == own && !entries.Any(e => e.IsOwnBest);
+            entries.Add(new LeaderboardEntry(row.Board, row.Name, row.Score, row.ReachedAt.UtcDateTime, isOwnBest));
         }
 
         return entries;
