@@ -15,6 +15,16 @@ if (options is null)
 }
 
 var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
+
+// Two copies on one folder would overwrite each other's saves: the second one stops before touching anything.
+using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Kelime Avı is already running with the data folder '{dataFolder}'. Close it first, or start this copy with another --data-dir.");
+    return 2;
+}
+
+AtomicFile.CleanStaleTemporaries(dataFolder);
 var leaderboardServer = options.Value(ProgramOptions.LeaderboardServer);
 if (options.Value(ProgramOptions.Import) is { } wordList)
 {

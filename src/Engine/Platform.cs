@@ -69,15 +69,21 @@ public sealed class Platform
 
     public LocalizationTable Localization => localization ??= new LocalizationTable(AssetsFolder);
 
+    /// <summary>What the player should be told about the data folder (files set aside, writes refused).</summary>
+    public StorageNotices StorageNotices { get; } = new();
+
     /// <summary>The small preference store ("preferences.json" in the data folder).</summary>
-    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow);
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow, StorageNotices);
 
     /// <summary>Sign-in, leaderboards ("leaderboards.db" in the data folder) and sharing.</summary>
     public GameServices GameServices
     {
-        get => gameServices ??= new GameServices(DataFolder, WallClock, Application, Capture);
+        get => gameServices ??= new GameServices(DataFolder, WallClock, Application, Capture, StorageNotices);
         init => gameServices = value;
     }
+
+    // The shipped pictures are a few hundred kilobytes.
+    private const long MaxPictureBytes = 64L << 20;
 
     private Lazy<ISpeechSynthesizer>? speech;
     private ResourceLoader? resources;
@@ -88,7 +94,17 @@ public sealed class Platform
     public Texture? LoadTexture(string path)
     {
         var full = Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path);
-        return File.Exists(full) ? Textures.Decode(File.ReadAllBytes(full), full) : null;
+        if (DataFile.ReadBytes(full, MaxPictureBytes, out var problem) is { } bytes)
+        {
+            return Textures.Decode(bytes, full);
+        }
+
+        if (problem.Length > 0)
+        {
+            Diagnostics.Log.Warning($"The picture '{full}' could not be read ({problem}); it is not shown.");
+        }
+
+        return null;
     }
 
     public AudioClip LoadClip(string path) =>

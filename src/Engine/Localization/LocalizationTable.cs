@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text;
 using CsvHelper;
 using CsvHelper.Configuration;
 using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Storage;
 
 namespace Pendlecroft.Engine.Localization;
 
@@ -22,36 +24,84 @@ public sealed class LocalizationTable(string folder)
 
     public IReadOnlyCollection<string> Languages => texts.Keys;
 
-    /// <summary>Loads "<paramref name="name"/>.csv" from the folder, replacing what was loaded.</summary>
+    /// <summary>Far above the shipped table (some kilobytes).</summary>
+    public const long MaxTableBytes = 16L << 20;
+
+    /// <summary>
+    /// Loads "<paramref name="name"/>.csv" from the folder, replacing what was loaded. A malformed
+    /// row is skipped with a warning naming its line; a table that cannot be read leaves the texts
+    /// empty (every lookup shows its key) with a warning.
+    /// </summary>
     public void LoadTable(string name)
     {
         texts.Clear();
         reported.Clear();
         TableName = name;
         var path = Path.Combine(Folder, name + ".csv");
-        using var reader = new StreamReader(path);
-        // A row that stops before its last languages has no text there; it must not sink the whole table.
-        var configuration = new CsvConfiguration(CultureInfo.InvariantCulture) { TrimOptions = TrimOptions.None, MissingFieldFound = null };
-        using var csv = new CsvReader(reader, configuration);
-        csv.Read();
-        csv.ReadHeader();
-        var header = csv.HeaderRecord ?? [];
-        for (var column = 1; column < header.Length; column++)
+        if (DataFile.ReadBytes(path, MaxTableBytes, out var problem) is not { } bytes)
         {
-            texts[header[column]] = new Dictionary<string, string>(StringComparer.Ordinal);
+            Log.Warning($"The text table '{path}' could not be read ({(problem.Length > 0 ? problem : "it is missing")}); keys are shown instead of texts.");
+            return;
         }
 
+        try
+        {
+            Parse(path, bytes);
+        }
+        catch (Exception exception) when (exception is CsvHelperException or DecoderFallbackException)
+        {
+            Log.Warning($"The text table '{path}' stops being readable ({exception.Message}); the rows before are kept.");
+        }
+    }
+
+    private void Parse(string path, byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), new UTF8Encoding(false, throwOnInvalidBytes: true));
+        var badRow = -1;
+
+        // A row that stops before its last languages has no text there; it must not sink the whole table.
+        var configuration = new CsvConfiguration(CultureInfo.InvariantCulture)
+        {
+            TrimOptions = TrimOptions.None,
+            MissingFieldFound = null,
+            BadDataFound = args => badRow = args.Context.Parser?.Row ?? -1,
+        };
+        using var csv = new CsvReader(reader, configuration);
+        if (!csv.Read() || !csv.ReadHeader() || csv.HeaderRecord is not { Length: > 0 } header)
+        {
+            Log.Warning($"The text table '{path}' has no header row.");
+            return;
+        }
+
+        for (var column = 1; column < header.Length; column++)
+        {
+            texts.TryAdd(header[column], new Dictionary<string, string>(StringComparer.Ordinal));
+        }
+
+        var fields = new string[header.Length];
         while (csv.Read())
         {
-            var key = csv.GetField(0);
-            if (string.IsNullOrEmpty(key))
+            // The parser reports bad data while a field is taken, so the row is judged after all of them.
+            var line = csv.Parser.RawRow;
+            for (var column = 0; column < header.Length; column++)
+            {
+                fields[column] = csv.GetField(column) ?? string.Empty;
+            }
+
+            if (badRow == csv.Parser.Row)
+            {
+                Log.Warning($"The text table '{path}': line {line} is malformed and skipped.");
+                continue;
+            }
+
+            if (fields[0].Length == 0)
             {
                 continue;
             }
 
             for (var column = 1; column < header.Length; column++)
             {
-                texts[header[column]][key] = csv.GetField(column) ?? string.Empty;
+                texts[header[column]][fields[0]] = fields[column];
             }
         }
     }

@@ -1,4 +1,5 @@
 using Pendlecroft.Engine.Diagnostics;
+using Pendlecroft.Engine.Storage;
 
 namespace Pendlecroft.Engine.Services;
 
@@ -8,6 +9,11 @@ namespace Pendlecroft.Engine.Services;
 /// </summary>
 public sealed partial class GameServices
 {
+    /// <summary>A window of the largest size the host allows, stored without any compression, stays below this.</summary>
+    public const long MaxScreenshotBytes = 128L << 20;
+
+    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
     /// <summary>
     /// Captures the finished frame as "<paramref name="fileName"/>.png" in the data folder,
     /// replacing an earlier one, and returns its full path; null (with a warning) when the name
@@ -34,6 +40,16 @@ public sealed partial class GameServices
             return null;
         }
     }
+
+    /// <summary>
+    /// The bytes of a screenshot this game saved in the data folder; null when there is none, or
+    /// when it could not be read (it is then set aside, like any damaged data file).
+    /// </summary>
+    public byte[]? ReadScreenshot(string path) =>
+        DataFile.Read(path, "The screenshot", MaxScreenshotBytes, CheckPng, clock.UtcNow, notices).Value;
+
+    private static byte[] CheckPng(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(PngSignature) ? bytes : throw new InvalidDataException("it is not a PNG picture");
 
     /// <summary>
     /// Opens a PNG picture with the desktop's default viewer (an argument list, never a shell)

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Rendering;
+using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Services;
@@ -28,16 +29,19 @@ public sealed partial class GameServices
     private readonly IWallClock clock;
     private readonly IApplicationServices application;
     private readonly IScreenCapture capture;
+    private readonly StorageNotices? notices;
     private string? playerName;
     private OnlineLeaderboard? online;
 
-    public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture)
+    /// <param name="notices">Told when a data file was set aside or a write refused.</param>
+    public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture, StorageNotices? notices = null)
     {
         DataFolder = dataFolder;
         this.clock = clock;
         this.application = application;
         this.capture = capture;
-        database = new LeaderboardDatabase(dataFolder, clock);
+        this.notices = notices;
+        database = new LeaderboardDatabase(dataFolder, clock, notices);
     }
 
     /// <summary>Raised when <see cref="Initialize(string)"/> has signed the player in.</summary>
@@ -55,6 +59,9 @@ public sealed partial class GameServices
 
     /// <summary>The leaderboard server in use; null while the boards are this machine's only.</summary>
     public Uri? Server => online?.Server;
+
+    /// <summary>Score reports the database refused so far; they are stored with the next report.</summary>
+    public int UnsavedReports => database.UnsavedReports;
 
     /// <summary>True once the local player is signed in.</summary>
     public bool IsInitialized { get; private set; }
@@ -141,8 +148,9 @@ public sealed partial class GameServices
 
     /// <summary>
     /// Stores a score on the named board for the signed-in player and, with a server in use, puts it
-    /// in the outbox and starts sending. False (and nothing stored) before sign-in, for a name that
-    /// is no board name, or when the database refused it.
+    /// in the outbox and starts sending. False (and nothing stored) before sign-in or for a name that
+    /// is no board name. A report the database refuses now is kept and stored with the next one: it
+    /// counts as handed on.
     /// </summary>
     public bool ReportScore(ScoreReport report)
     {
@@ -158,11 +166,7 @@ public sealed partial class GameServices
             return false;
         }
 
-        if (!database.Insert(report, PlayerName, clock.UtcNow, online is null ? null : Guid.NewGuid().ToString("N")))
-        {
-            return false;
-        }
-
+        database.Insert(report, PlayerName, clock.UtcNow, online is null ? null : Guid.NewGuid().ToString("N"));
         online?.SendWaiting();
         return true;
     }

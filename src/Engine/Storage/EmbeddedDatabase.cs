@@ -5,15 +5,24 @@ using Pendlecroft.Engine.Timing;
 namespace Pendlecroft.Engine.Storage;
 
 /// <summary>
-/// An SQLite file of ours in the data folder. It is checked once, then brought to the newest
-/// schema by plain-SQL migrations (the schema version is the file's <c>user_version</c>). A file
-/// that turns out damaged is set aside with its journal and a new one is made, so the game always
-/// goes on; every other failure is logged and the caller gets its fallback.
+/// An SQLite file of ours in the data folder, created owner-only. It is checked once, then brought
+/// to the newest schema by plain-SQL migrations (the schema version is the file's <c>user_version</c>).
+/// A file that turns out damaged — corrupt, unreadable, a folder in its place, far too large, of
+/// another shape or with rows the game never writes — is set aside with its journal under the
+/// data-file rule and a new one is made, so the game always goes on; every other failure is logged
+/// and the caller gets its fallback. No exception leaves it.
 /// </summary>
 public sealed class EmbeddedDatabase
 {
+    /// <summary>The size limit when the owner gives none: far beyond any file of small records.</summary>
+    public const long DefaultMaxBytes = 256L << 20;
+
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
+    private const int HeaderBytes = 100;
+
+    private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
 
     // A journal left beside a database belongs to that file only: replayed into a new one it would corrupt it.
     private static readonly string[] Companions = ["-journal", "-wal", "-shm"];
@@ -21,6 +30,9 @@ public sealed class EmbeddedDatabase
     private readonly string label;
     private readonly IWallClock clock;
     private readonly IReadOnlyList<string> migrations;
+    private readonly long maxBytes;
+    private readonly string? probe;
+    private readonly StorageNotices? notices;
     private readonly string connectionString;
     private readonly Lock checkGate = new();
     private volatile bool checkedFile;
@@ -29,12 +41,28 @@ public sealed class EmbeddedDatabase
     /// <param name="label">What the file holds, for log lines ("Leaderboards").</param>
     /// <param name="clock">Names the set-aside copy of a damaged file.</param>
     /// <param name="migrations">SQL scripts; script i brings the schema from version i to i + 1.</param>
-    public EmbeddedDatabase(string path, string label, IWallClock clock, IReadOnlyList<string> migrations)
+    /// <param name="maxBytes">Far above anything the game writes into this file.</param>
+    /// <param name="probe">
+    /// A query counting the rows the game could not have written, naming every table and column it
+    /// uses; run on a file of the newest schema: a file where it fails or counts any is not ours.
+    /// </param>
+    /// <param name="notices">Told when the file was set aside, or a write was refused or worked again.</param>
+    public EmbeddedDatabase(
+        string path,
+        string label,
+        IWallClock clock,
+        IReadOnlyList<string> migrations,
+        long maxBytes = DefaultMaxBytes,
+        string? probe = null,
+        StorageNotices? notices = null)
     {
         Path = path;
         this.label = label;
         this.clock = clock;
         this.migrations = migrations;
+        this.maxBytes = maxBytes;
+        this.probe = probe;
+        this.notices = notices;
 
         // No pooling: a closed connection must really let go of the file, or setting it aside fails.
         connectionString = new SqliteConnectionStringBuilder
@@ -57,56 +85,154 @@ public sealed class EmbeddedDatabase
     /// <summary>
     /// Runs <paramref name="work"/> on an open, checked database. Damage found on the way sets
     /// the file aside and the work is tried once more on a new one; any other failure is logged
-    /// and gives <paramref name="fallback"/>.
+    /// and gives <paramref name="fallback"/>. The outcome of a write (<paramref name="writes"/>)
+    /// goes to the notices.
     /// </summary>
-    public T Use<T>(Func<SqliteConnection, T> work, T fallback, string what)
+    public T Use<T>(Func<SqliteConnection, T> work, T fallback, string what, bool writes = false)
     {
+        ArgumentNullException.ThrowIfNull(work);
         for (var attempt = 0; ; attempt++)
         {
+            string damage;
             try
             {
-                var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-                if (!string.IsNullOrEmpty(folder))
+                using var connection = OpenChecked();
+                var result = work(connection);
+                if (writes)
                 {
-                    Directory.CreateDirectory(folder);
+                    notices?.WriteSucceeded();
                 }
 
-                using var connection = new SqliteConnection(connectionString);
-                connection.Open();
-                // Callers on two threads (a writer off the main thread) must not migrate the file twice.
-                lock (checkGate)
-                {
-                    if (!checkedFile)
-                    {
-                        Check(connection);
-                        Migrate(connection);
-                        checkedFile = true;
-                    }
-                }
-
-                return work(connection);
+                return result;
+            }
+            catch (InvalidDataException exception) when (attempt == 0)
+            {
+                damage = exception.Message;
             }
             catch (SqliteException exception) when (attempt == 0 && IsDamage(exception))
             {
-                if (!SetAside(exception.Message))
-                {
-                    return fallback;
-                }
+                damage = exception.Message;
             }
-            catch (Exception exception)
-                when (exception is SqliteException or IOException or UnauthorizedAccessException or NewerSchemaException)
+            catch (Exception exception) when (attempt == 0 && exception is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
+            {
+                // Rows the game cannot have written: a table of another shape under our name.
+                damage = exception.Message;
+            }
+            catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException or NewerSchemaException)
             {
                 Log.Warning($"{label} '{Path}': {what} failed ({exception.Message}).");
+                if (writes)
+                {
+                    notices?.Report(StorageProblem.NotSaved);
+                }
+
+                return fallback;
+            }
+
+            checkedFile = false;
+            if (!SetAside(damage))
+            {
                 return fallback;
             }
         }
     }
 
+    private SqliteConnection OpenChecked()
+    {
+        // Callers on two threads (a writer off the main thread) must not check or migrate the file twice.
+        lock (checkGate)
+        {
+            if (!checkedFile)
+            {
+                Prepare();
+            }
+
+            var connection = new SqliteConnection(connectionString);
+            try
+            {
+                connection.Open();
+                if (!checkedFile)
+                {
+                    Check(connection);
+                    Migrate(connection);
+                    Probe(connection);
+                    checkedFile = true;
+                }
+
+                return connection;
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Refuses what SQLite would misread or read for long; creates a missing file owner-only.</summary>
+    private void Prepare()
+    {
+        DataFolder.Create(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? ".");
+        if (Directory.Exists(Path))
+        {
+            throw new InvalidDataException("a folder is in its place");
+        }
+
+        var info = new FileInfo(Path);
+        if (info.Exists && info.Length > maxBytes)
+        {
+            throw new InvalidDataException($"{info.Length} bytes is far more than the game writes (at most {maxBytes})");
+        }
+
+        if (info.Exists && info.Length > 0)
+        {
+            CheckPages(info.Length);
+        }
+
+        if (!info.Exists)
+        {
+            // An empty file is a new database to SQLite; made here, it never exists with looser permissions.
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = AtomicFile.FileMode;
+            }
+
+            try
+            {
+                new FileStream(Path, options).Dispose();
+            }
+            catch (IOException) when (File.Exists(Path))
+            {
+                // Made by someone else in between: it is checked like any other.
+            }
+        }
+    }
+
+    /// <summary>SQLite reads past bytes that are no whole page without a word; the game never leaves any.</summary>
+    private void CheckPages(long length)
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        using (var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1))
+        {
+            if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes || !header.StartsWith(Magic))
+            {
+                throw new InvalidDataException("it is not an SQLite database");
+            }
+        }
+
+        // The page size is at offset 16, big-endian; 1 stands for 65536.
+        var pageSize = (header[16] << 8) | header[17];
+        pageSize = pageSize == 1 ? 65536 : pageSize;
+        if (pageSize < 512 || length % pageSize != 0)
+        {
+            throw new InvalidDataException($"{length} bytes is not a whole number of {pageSize}-byte pages");
+        }
+    }
+
     private static void Check(SqliteConnection connection)
     {
-        using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check";
-        if (check.ExecuteScalar() is not "ok")
+        if (Scalar(connection, "PRAGMA quick_check") is not "ok")
         {
             throw new SqliteException("the integrity check failed", SqliteCorrupt);
         }
@@ -134,6 +260,30 @@ public sealed class EmbeddedDatabase
         }
     }
 
+    /// <summary>A file of the newest schema is probed before anything writes to it, so a file set aside is what was found.</summary>
+    private void Probe(SqliteConnection connection)
+    {
+        if (probe is null)
+        {
+            return;
+        }
+
+        object? found;
+        try
+        {
+            found = Scalar(connection, probe);
+        }
+        catch (SqliteException exception)
+        {
+            throw new InvalidDataException($"its tables are not the game's ({exception.Message})", exception);
+        }
+
+        if (found is not 0L)
+        {
+            throw new InvalidDataException($"{found} rows hold values of kinds the game never writes");
+        }
+    }
+
     private static object? Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
@@ -141,32 +291,36 @@ public sealed class EmbeddedDatabase
         return command.ExecuteScalar();
     }
 
-    private static bool IsDamage(SqliteException exception) =>
-        exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+    // "Cannot open" an existing file means it cannot be read: damage. For a missing one it is the folder's fault.
+    private bool IsDamage(SqliteException exception) =>
+        exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase
+        || (exception.SqliteErrorCode == SqliteCantOpen && System.IO.Path.Exists(Path));
 
     private bool SetAside(string reason)
     {
-        checkedFile = false;
-        try
+        var now = clock.UtcNow;
+        if (DataFile.Damaged<bool>(Path, label, reason, now, notices).State != DataFileState.SetAside)
         {
-            var now = clock.UtcNow;
-            var aside = AtomicFile.SetAside(Path, now);
-            foreach (var suffix in Companions)
+            return false;
+        }
+
+        foreach (var suffix in Companions)
+        {
+            if (File.Exists(Path + suffix))
             {
-                if (File.Exists(Path + suffix))
+                try
                 {
                     AtomicFile.SetAside(Path + suffix, now);
                 }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"{label} '{Path + suffix}' could not be set aside ({exception.Message}).");
+                    return false;
+                }
             }
+        }
 
-            Log.Warning($"{label} '{Path}' are damaged ({reason}); kept as '{aside}', starting a new one.");
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{label} '{Path}' are damaged ({reason}) and could not be set aside ({exception.Message}).");
-            return false;
-        }
+        return true;
     }
 
     private sealed class NewerSchemaException(string message) : Exception(message);

@@ -10,7 +10,9 @@ namespace Pendlecroft.Engine.Storage;
 /// <summary>
 /// A small key-value file of typed values, kept encrypted on disk. Every call reads the file;
 /// every write rewrites the whole store atomically, so a write is on disk when it returns.
-/// A file that cannot be decrypted or parsed is set aside and the store starts empty.
+/// A file that cannot be read, decrypted or parsed, or whose entries are not what the store
+/// writes, is set aside and the store starts empty. When the disk refuses a write, or the file
+/// must not be touched, the store goes on in memory and says so through its notices.
 /// </summary>
 /// <remarks>
 /// Content: one compact JSON object, a member per key, each <c>{"__type":NAME,"value":VALUE}</c>.
@@ -24,16 +26,27 @@ public sealed class EncryptedStore
     public const string IntTypeName = "int";
     public const string StringTypeName = "string";
 
+    /// <summary>
+    /// The game keeps some sixty short entries (a few kilobytes); a store a thousand times that
+    /// size is not one it wrote.
+    /// </summary>
+    public const long MaxFileBytes = 4L << 20;
+
     internal const int IvSize = 16;
     internal const int KeySize = 16;
     internal const int Iterations = 100;
 
     private const string TypeMember = "__type";
     private const string ValueMember = "value";
+    private const string Kind = "The store";
 
     private readonly byte[] password;
     private readonly IWallClock? clock;
+    private readonly StorageNotices? notices;
     private readonly Lock gate = new();
+
+    // Set while the file is not the truth: a write failed, or the file must be left alone.
+    private OrderedDictionary<string, JsonElement>? memory;
 
     public EncryptedStore(string filePath, string password)
         : this(filePath, password, clock: null)
@@ -41,127 +54,196 @@ public sealed class EncryptedStore
     }
 
     /// <param name="clock">Stamps the name of a set-aside file; the platform's clock when null.</param>
-    public EncryptedStore(string filePath, string password, IWallClock? clock)
+    /// <param name="notices">Told when something was set aside or could not be saved.</param>
+    /// <param name="leaveFileAlone">
+    /// Never read nor write the file (its password is unknown for now): the store lives in
+    /// memory, starting empty, for this run.
+    /// </param>
+    public EncryptedStore(string filePath, string password, IWallClock? clock, StorageNotices? notices = null, bool leaveFileAlone = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(password);
         FilePath = filePath;
         this.password = Encoding.UTF8.GetBytes(password);
         this.clock = clock;
+        this.notices = notices;
+        LeavesFileAlone = leaveFileAlone;
+        if (leaveFileAlone)
+        {
+            memory = [];
+        }
     }
 
     public string FilePath { get; }
 
-    public bool GetBool(string key, bool defaultValue) =>
-        TryGetValue(key, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False
-            ? value.GetBoolean()
-            : defaultValue;
+    /// <summary>True when the file is never touched in this run: its password is unknown, or it could not be set aside.</summary>
+    public bool LeavesFileAlone { get; private set; }
 
-    public int GetInt(string key, int defaultValue) =>
-        TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
-            ? number
-            : defaultValue;
-
-    public string GetString(string key, string defaultValue) =>
-        TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.String
-            ? value.GetString() ?? defaultValue
-            : defaultValue;
-
-    public bool ContainsKey(string key)
+    /// <summary>True while changes are kept in memory only.</summary>
+    public bool IsInMemory
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        get
         {
-            return Load().ContainsKey(key);
-        }
-    }
-
-    public void SetBool(string key, bool value) => Set(key, BoolTypeName, w => w.WriteBooleanValue(value));
-
-    public void SetInt(string key, int value) => Set(key, IntTypeName, w => w.WriteNumberValue(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, StringTypeName, w => w.WriteStringValue(value));
-    }
-
-    private bool TryGetValue(string key, out JsonElement value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            if (Load().TryGetValue(key, out var entry)
-                && entry.ValueKind == JsonValueKind.Object
-                && entry.TryGetProperty(ValueMember, out value))
+            lock (gate)
             {
-                return true;
+                return memory is not null;
             }
         }
-
-        value = default;
-        return false;
     }
 
-    private void Set(string key, string typeName, Action<Utf8JsonWriter> writeValue)
+    public bool GetBool(string key, bool defaultValue) => ReadBool(Snapshot(key), key, defaultValue);
+
+    public int GetInt(string key, int defaultValue) => ReadInt(Snapshot(key), key, defaultValue);
+
+    public string GetString(string key, string defaultValue) => ReadString(Snapshot(key), key, defaultValue);
+
+    public bool ContainsKey(string key) => Snapshot(key).ContainsKey(key);
+
+    public void SetBool(string key, bool value) => Update(edit => edit.SetBool(key, value));
+
+    public void SetInt(string key, int value) => Update(edit => edit.SetInt(key, value));
+
+    public void SetString(string key, string value) => Update(edit => edit.SetString(key, value));
+
+    /// <summary>Reads, changes and writes back the store in one write: either every change is kept or none.</summary>
+    public void Update(Action<Editor> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        lock (gate)
+        {
+            var content = new OrderedDictionary<string, JsonElement>(Load());
+            change(new Editor(content));
+            Write(content);
+        }
+    }
+
+    private OrderedDictionary<string, JsonElement> Snapshot(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            var content = Load();
-            content[key] = MakeEntry(typeName, writeValue);
-            AtomicFile.WriteAllBytes(FilePath, StoreCipher.Encrypt(Serialize(content), password));
+            return Load();
         }
     }
 
     /// <summary>The store's members in file order; empty when there is no usable file.</summary>
     private OrderedDictionary<string, JsonElement> Load()
     {
-        if (AtomicFile.TryReadAllBytes(FilePath) is not { } bytes)
+        if (memory is not null)
         {
-            return [];
+            return memory;
         }
 
-        if (TryParse(bytes, out var content, out var problem))
+        var read = DataFile.Read(FilePath, Kind, MaxFileBytes, Parse, (clock ?? CurrentClock()).UtcNow, notices);
+        switch (read.State)
         {
-            return content;
+            case DataFileState.Read:
+                return read.Value!;
+            case DataFileState.LeftInPlace:
+                // Writing now would replace what could not be moved aside.
+                LeavesFileAlone = true;
+                memory = [];
+                return memory;
+            default:
+                return [];
         }
-
-        var aside = AtomicFile.SetAside(FilePath, (clock ?? CurrentClock()).UtcNow);
-        Log.Warning($"The store '{FilePath}' could not be read ({problem}); it was set aside as '{aside}' and a new store is started.");
-        return [];
     }
 
-    private bool TryParse(byte[] bytes, out OrderedDictionary<string, JsonElement> content, out string problem)
+    private void Write(OrderedDictionary<string, JsonElement> content)
     {
-        content = [];
-        if (!StoreCipher.TryDecrypt(bytes, password, out var json, out problem))
+        if (LeavesFileAlone)
         {
-            return false;
+            memory = content;
+            return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(json);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "the content is not a JSON object";
-                return false;
-            }
-
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                content[member.Name] = member.Value.Clone();
-            }
-
-            return true;
+            AtomicFile.WriteAllBytes(FilePath, StoreCipher.Encrypt(Serialize(content), password));
+            memory = null;
+            notices?.WriteSucceeded();
         }
-        catch (JsonException e)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            problem = $"the content is not valid JSON: {e.Message}";
-            return false;
+            if (memory is null)
+            {
+                Log.Warning($"{Kind} '{FilePath}' could not be written ({exception.Message}); changes are kept in memory until a write succeeds.");
+            }
+
+            memory = content;
+            notices?.Report(StorageProblem.NotSaved);
         }
     }
+
+    /// <summary>Decrypts and checks every entry; throws for anything the store does not write.</summary>
+    private OrderedDictionary<string, JsonElement> Parse(byte[] bytes)
+    {
+        if (!StoreCipher.TryDecrypt(bytes, password, out var json, out var problem))
+        {
+            throw new InvalidDataException(problem);
+        }
+
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("the content is not a JSON object");
+        }
+
+        var content = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            var key = member.Name;
+            CheckEntry(key, member.Value);
+            if (!content.TryAdd(key, member.Value.Clone()))
+            {
+                throw new InvalidDataException($"the key \"{key}\" is there twice");
+            }
+        }
+
+        return content;
+    }
+
+    /// <summary>An entry is exactly a known "__type" and a "value" of that type.</summary>
+    private static void CheckEntry(string key, JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object
+            || entry.GetPropertyCount() != 2
+            || !entry.TryGetProperty(TypeMember, out var type)
+            || type.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty(ValueMember, out var value))
+        {
+            throw new InvalidDataException($"the entry \"{key}\" is not a typed value");
+        }
+
+        var fits = type.GetString() switch
+        {
+            BoolTypeName => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+            IntTypeName => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
+            StringTypeName => value.ValueKind == JsonValueKind.String && value.GetString() is not null,
+            _ => false,
+        };
+        if (!fits)
+        {
+            throw new InvalidDataException($"the entry \"{key}\" holds a value that is not its type \"{type.GetString()}\"");
+        }
+    }
+
+    private static bool TryGetValue(OrderedDictionary<string, JsonElement> content, string key, string typeName, out JsonElement value)
+    {
+        value = default;
+        return content.TryGetValue(key, out var entry)
+            && entry.GetProperty(TypeMember).ValueEquals(typeName)
+            && entry.TryGetProperty(ValueMember, out value);
+    }
+
+    private static bool ReadBool(OrderedDictionary<string, JsonElement> content, string key, bool defaultValue) =>
+        TryGetValue(content, key, BoolTypeName, out var value) ? value.GetBoolean() : defaultValue;
+
+    private static int ReadInt(OrderedDictionary<string, JsonElement> content, string key, int defaultValue) =>
+        TryGetValue(content, key, IntTypeName, out var value) ? value.GetInt32() : defaultValue;
+
+    private static string ReadString(OrderedDictionary<string, JsonElement> content, string key, string defaultValue) =>
+        TryGetValue(content, key, StringTypeName, out var value) ? value.GetString() ?? defaultValue : defaultValue;
 
     private static JsonElement MakeEntry(string typeName, Action<Utf8JsonWriter> writeValue)
     {
@@ -198,6 +280,36 @@ public sealed class EncryptedStore
     }
 
     private static IWallClock CurrentClock() => Platform.HasCurrent ? Platform.Current.WallClock : new SystemWallClock();
+
+    /// <summary>The store's content during <see cref="Update"/>: reads see the changes made before them.</summary>
+    public sealed class Editor
+    {
+        private readonly OrderedDictionary<string, JsonElement> content;
+
+        internal Editor(OrderedDictionary<string, JsonElement> content) => this.content = content;
+
+        public bool GetBool(string key, bool defaultValue) => ReadBool(content, key, defaultValue);
+
+        public int GetInt(string key, int defaultValue) => ReadInt(content, key, defaultValue);
+
+        public string GetString(string key, string defaultValue) => ReadString(content, key, defaultValue);
+
+        public void SetBool(string key, bool value) => Set(key, BoolTypeName, w => w.WriteBooleanValue(value));
+
+        public void SetInt(string key, int value) => Set(key, IntTypeName, w => w.WriteNumberValue(value));
+
+        public void SetString(string key, string value)
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            Set(key, StringTypeName, w => w.WriteStringValue(value));
+        }
+
+        private void Set(string key, string typeName, Action<Utf8JsonWriter> writeValue)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            content[key] = MakeEntry(typeName, writeValue);
+        }
+    }
 }
 
 /// <summary>The store's byte layout: IV, then AES-128-CBC of the content.</summary>

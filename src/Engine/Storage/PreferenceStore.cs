@@ -6,42 +6,58 @@ namespace Pendlecroft.Engine.Storage;
 /// <summary>Small integer preferences under string keys, kept in one JSON file.</summary>
 public sealed class PreferenceStore
 {
-    private readonly string path;
-    private readonly Dictionary<string, int> values;
+    /// <summary>The game keeps one or two keys (tens of bytes); anything near this is not its file.</summary>
+    public const long MaxFileBytes = 64 << 10;
 
-    public PreferenceStore(string path, DateTime utcNow)
+    // The game writes each key once; a file that says two things about one key is not its own.
+    private static readonly JsonSerializerOptions Strict = new() { AllowDuplicateProperties = false };
+
+    private readonly string path;
+    private readonly StorageNotices? notices;
+    private readonly Dictionary<string, int> values;
+    private readonly bool leaveFileAlone;
+    private bool failing;
+
+    public PreferenceStore(string path, DateTime utcNow, StorageNotices? notices = null)
     {
         this.path = path;
-        values = Read(path, utcNow);
+        this.notices = notices;
+        var read = DataFile.Read(path, "Preferences", MaxFileBytes, Parse, utcNow, notices);
+        values = read.Value ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        leaveFileAlone = read.State == DataFileState.LeftInPlace;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>Keeps the value; a write the disk refuses leaves it in memory for this run and raises a notice.</summary>
     public void SetInt(string key, int value)
     {
         values[key] = value;
-        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(values));
-    }
-
-    private static Dictionary<string, int> Read(string path, DateTime utcNow)
-    {
-        if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
+        if (leaveFileAlone)
         {
-            return new Dictionary<string, int>(StringComparer.Ordinal);
+            return;
         }
 
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
-            return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(values));
+            failing = false;
+            notices?.WriteSucceeded();
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            var aside = AtomicFile.SetAside(path, utcNow);
-            Log.Warning($"Preferences '{path}' could not be read ({exception.Message}); kept as '{aside}', starting with defaults.");
-            return new Dictionary<string, int>(StringComparer.Ordinal);
+            if (!failing)
+            {
+                Log.Warning($"Preferences '{path}' could not be written ({exception.Message}); the change is kept for this run.");
+            }
+
+            failing = true;
+            notices?.Report(StorageProblem.NotSaved);
         }
     }
+
+    private static Dictionary<string, int> Parse(byte[] bytes) =>
+        new(JsonSerializer.Deserialize<Dictionary<string, int>>(bytes, Strict) ?? throw new InvalidDataException("the content is null"), StringComparer.Ordinal);
 }

@@ -1,3 +1,5 @@
+using Pendlecroft.Engine.Diagnostics;
+
 namespace Pendlecroft.Engine.Storage;
 
 /// <summary>A text resource shipped with the game.</summary>
@@ -6,6 +8,9 @@ public sealed record TextResource(string Name, string Text);
 /// <summary>The shipped resources: folders of text files under one root, then under any added ones.</summary>
 public sealed class ResourceLoader(string root)
 {
+    /// <summary>Far above the largest shipped word file (some kilobytes).</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     private readonly List<string> roots = [root];
 
     public string Root { get; } = root;
@@ -33,10 +38,13 @@ public sealed class ResourceLoader(string root)
 
         var files = Directory.GetFiles(directory, "*.txt");
         Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
-        var resources = new TextResource[files.Length];
-        for (var i = 0; i < files.Length; i++)
+        var resources = new List<TextResource>(files.Length);
+        foreach (var file in files)
         {
-            resources[i] = new TextResource(Path.GetFileNameWithoutExtension(files[i]), File.ReadAllText(files[i]));
+            if (Read(file) is { } resource)
+            {
+                resources.Add(resource);
+            }
         }
 
         return resources;
@@ -51,8 +59,27 @@ public sealed class ResourceLoader(string root)
             return null;
         }
 
-        var path = Path.Combine(directory, fileName);
-        return File.Exists(path) ? new TextResource(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path)) : null;
+        return Read(Path.Combine(directory, fileName));
+    }
+
+    /// <summary>
+    /// The file as text; none, with a warning, when it cannot be read. Word lists are left where
+    /// they are: the shipped ones belong to the install, the imported ones to the player.
+    /// </summary>
+    private static TextResource? Read(string file)
+    {
+        if (DataFile.ReadBytes(file, MaxFileBytes, out var problem) is not { } bytes)
+        {
+            if (problem.Length > 0)
+            {
+                Log.Warning($"The word list '{file}' could not be read ({problem}); it is left out.");
+            }
+
+            return null;
+        }
+
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), detectEncodingFromByteOrderMarks: true);
+        return new TextResource(Path.GetFileNameWithoutExtension(file), reader.ReadToEnd());
     }
 
     // A name that stays inside its folder: no separators, no parent step.

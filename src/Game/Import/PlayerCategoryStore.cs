@@ -12,8 +12,15 @@ namespace Pendlecroft.Import;
 /// The player's own categories in the data folder: "words/&lt;id&gt;/words.txt" in our own
 /// "english~türkçe" format, beside "category.json" with the display name and where the words came from.
 /// </summary>
-public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
+/// <param name="notices">Told when a damaged description was set aside.</param>
+public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock, StorageNotices? notices = null)
 {
+    /// <summary>A description is a few short members.</summary>
+    public const long MaxMetadataBytes = 64 << 10;
+
+    /// <summary>Far above any word list a player imports (some kilobytes).</summary>
+    public const long MaxWordFileBytes = 16L << 20;
+
     public const string WordFileName = "words.txt";
     public const string MetadataFileName = "category.json";
     public const int MaxNameLength = 40;
@@ -89,7 +96,13 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
 
     public static IReadOnlyList<WordEntry> ReadWords(PlayerCategory category)
     {
-        var text = AtomicFile.TryReadAllBytes(category.WordFile) is { } bytes ? Encoding.UTF8.GetString(bytes) : string.Empty;
+        var bytes = DataFile.ReadBytes(category.WordFile, MaxWordFileBytes, out var problem);
+        if (problem.Length > 0)
+        {
+            Log.Warning($"The words of '{category.Folder}' could not be read ({problem}); the category shows none.");
+        }
+
+        var text = bytes is null ? string.Empty : Encoding.UTF8.GetString(bytes);
         var entries = new List<WordEntry>();
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
@@ -158,51 +171,22 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock)
         AtomicFile.WriteAllBytes(Path.Combine(category.Folder, MetadataFileName), buffer.ToArray());
     }
 
-    private PlayerCategory? Read(string folder)
+    /// <summary>The category described in the folder; none when it has no description, or a damaged one (set aside).</summary>
+    private PlayerCategory? Read(string folder) =>
+        DataFile.Read(Path.Combine(folder, MetadataFileName), "Player category description", MaxMetadataBytes, bytes => Parse(bytes, folder), clock.UtcNow, notices).Value;
+
+    private static PlayerCategory Parse(byte[] bytes, string folder)
     {
-        var path = Path.Combine(folder, MetadataFileName);
-        try
+        using var document = JsonDocument.Parse(bytes);
+        var root = document.RootElement;
+        var id = root.GetProperty("id").GetString();
+        if (id is null || id != Path.GetFileName(folder) || !id.All(char.IsAsciiLetterOrDigit))
         {
-            if (AtomicFile.TryReadAllBytes(path) is not { } bytes || bytes.Length > 64 * 1024)
-            {
-                return null;
-            }
+            throw new InvalidDataException("its id does not name its folder");
+        }
 
-            using var document = JsonDocument.Parse(bytes);
-            var root = document.RootElement;
-            var id = root.GetProperty("id").GetString();
-            if (id is null || id != Path.GetFileName(folder) || !id.All(char.IsAsciiLetterOrDigit))
-            {
-                throw new JsonException("its id does not name its folder");
-            }
-
-            var name = CleanName(root.GetProperty("name").GetString() ?? string.Empty);
-            var source = root.GetProperty("source").GetString() ?? string.Empty;
-            return new PlayerCategory(id, name, source, root.GetProperty("imported").GetDateTime().ToUniversalTime(), folder);
-        }
-        catch (Exception exception)
-            when (exception is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
-        {
-            SetAside(path, exception.Message);
-            return null;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Player category '{folder}' could not be read ({exception.Message}).");
-            return null;
-        }
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        try
-        {
-            var aside = AtomicFile.SetAside(path, clock.UtcNow);
-            Log.Warning($"Player category description '{path}' is damaged ({reason}); kept as '{aside}'.");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Player category description '{path}' is damaged ({reason}) and could not be set aside ({exception.Message}).");
-        }
+        var name = CleanName(root.GetProperty("name").GetString() ?? string.Empty);
+        var source = root.GetProperty("source").GetString() ?? string.Empty;
+        return new PlayerCategory(id, name, source, root.GetProperty("imported").GetDateTime().ToUniversalTime(), folder);
     }
 }

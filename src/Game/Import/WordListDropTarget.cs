@@ -23,7 +23,7 @@ public sealed class WordListDropTarget : Component
     /// <summary>Raised on the main thread once the own entries of the catalogue changed.</summary>
     public event Action? CategoriesChanged;
 
-    public PlayerCategoryStore Store => store ??= new PlayerCategoryStore(Platform.DataFolder, Platform.WallClock);
+    public PlayerCategoryStore Store => store ??= new PlayerCategoryStore(Platform.DataFolder, Platform.WallClock, Platform.StorageNotices);
 
     protected override void OnCreated()
     {

@@ -104,12 +104,12 @@ public sealed partial class GameController
     /// <summary>The picture at <paramref name="path"/> as a sprite over the whole of it, pivot in the middle; none when there is no picture there.</summary>
     private Sprite? LoadSprite(string path)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path) || Platform.GameServices.ReadScreenshot(path) is not { } bytes)
         {
             return null;
         }
 
-        var texture = Platform.Textures.Decode(File.ReadAllBytes(path), path);
+        var texture = Platform.Textures.Decode(bytes, path);
         if (texture is null)
         {
             Log.Warning($"'{path}' is not a picture; the result shows no screenshot.");

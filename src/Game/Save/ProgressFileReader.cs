@@ -10,6 +10,12 @@ namespace Pendlecroft.Save;
 /// </summary>
 internal static class ProgressFileReader
 {
+    /// <summary>
+    /// A record takes some seventy bytes per level and the largest category has a few dozen
+    /// levels: a few kilobytes. A file far past this is not one the game wrote.
+    /// </summary>
+    public const long MaxFileBytes = 1L << 20;
+
     // Far above any real category; keeps a forged length from allocating without bound.
     private const int MaxElements = 1 << 20;
 
@@ -26,7 +32,13 @@ internal static class ProgressFileReader
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            return FromRecord(NrbfDecoder.Decode(stream));
+            var record = FromRecord(NrbfDecoder.Decode(stream, options: null, leaveOpen: true));
+            if (stream.Position != bytes.Length)
+            {
+                throw new InvalidDataException($"{bytes.Length - stream.Position} bytes follow the end of the record");
+            }
+
+            return record;
         }
         catch (InvalidDataException)
         {

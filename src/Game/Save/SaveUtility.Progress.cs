@@ -8,6 +8,9 @@ namespace Pendlecroft.Save;
 
 public static partial class SaveUtility
 {
+    // Damaged files that could not be moved aside in this run: writing would lose them.
+    private static readonly HashSet<string> heldProgressFiles = new(StringComparer.Ordinal);
+
     // Both separators on every system: a save folder may travel between systems.
     private static readonly SearchValues<char> UnsafeNameChars =
         SearchValues.Create([.. Path.GetInvalidFileNameChars().Union(['/', '\\'])]);
@@ -30,33 +33,47 @@ public static partial class SaveUtility
             categoryName.ToLowerInvariant());
     }
 
+    /// <summary>
+    /// Writes the record. A write the disk refuses is reported (log and notice) and the game goes
+    /// on; a file that was damaged and could not be set aside is never written over.
+    /// </summary>
     public static void SaveLevelCategory(LevelCategory levelCategory, string path)
     {
         ArgumentNullException.ThrowIfNull(levelCategory);
-        AtomicFile.WriteAllBytes(path, ProgressFileWriter.Write(levelCategory));
-    }
-
-    /// <summary>
-    /// The progress stored at <paramref name="path"/>; null when there is none. A damaged file
-    /// is set aside and reads as missing.
-    /// </summary>
-    public static LevelCategory? GetLevelCategory(string path)
-    {
-        if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
+        EnsureConfigured();
+        if (heldProgressFiles.Contains(path))
         {
-            return null;
+            Log.Warning($"The progress file '{path}' is damaged and could not be set aside; it is not written over.");
+            notices.Report(StorageProblem.NotSaved);
+            return;
         }
 
         try
         {
-            return ProgressFileReader.Read(bytes);
+            AtomicFile.WriteAllBytes(path, ProgressFileWriter.Write(levelCategory));
+            notices.WriteSucceeded();
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = AtomicFile.SetAside(path, Platform.Current.WallClock.UtcNow);
-            Log.Warning($"The progress file '{path}' could not be read ({e.Message}); it was set aside as '{aside}'.");
-            return null;
+            Log.Warning($"The progress file '{path}' could not be written ({e.Message}).");
+            notices.Report(StorageProblem.NotSaved);
         }
+    }
+
+    /// <summary>
+    /// The progress stored at <paramref name="path"/>; null when there is none. A file that cannot
+    /// be read is set aside and reads as missing.
+    /// </summary>
+    public static LevelCategory? GetLevelCategory(string path)
+    {
+        EnsureConfigured();
+        var read = DataFile.Read(path, "The progress file", ProgressFileReader.MaxFileBytes, ProgressFileReader.Read, Platform.Current.WallClock.UtcNow, notices);
+        if (read.State == DataFileState.LeftInPlace)
+        {
+            heldProgressFiles.Add(path);
+        }
+
+        return read.Value;
     }
 
     public static void SaveLevelProgress(LevelCategory levelCategory)

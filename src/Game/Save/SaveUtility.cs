@@ -13,11 +13,15 @@ public static partial class SaveUtility
 {
     public const string StoreFileName = "save.dat";
 
+    /// <summary>What a new player starts with of each counter.</summary>
+    public const int InitialCount = 10;
+
     private static readonly Lock gate = new();
     private static volatile Platform? configuredFor;
 
     // Filled by SetUp.
     private static string rootPath = "";
+    private static StorageNotices notices = null!;
     private static EncryptedStore settings = null!;
     private static string heartPath = "";
     private static string freezeTimePath = "";
@@ -61,7 +65,11 @@ public static partial class SaveUtility
     private static void SetUp(Platform platform)
     {
         rootPath = platform.DataFolder;
-        settings = new EncryptedStore(Path.Combine(rootPath, StoreFileName), StoreSettings.ResolvePassword(rootPath), platform.WallClock);
+        notices = platform.StorageNotices;
+        heldProgressFiles.Clear();
+        var password = StoreSettings.Resolve(rootPath, platform.WallClock.UtcNow, notices);
+        settings = new EncryptedStore(
+            Path.Combine(rootPath, StoreFileName), password.Password, platform.WallClock, notices, leaveFileAlone: password.SettingsUnreadable);
         heartPath = "hearts";
         freezeTimePath = "freezeTime";
         skipPath = "skipPath";
@@ -205,11 +213,16 @@ public static partial class SaveUtility
             return;
         }
 
-        AddToHearts(10);
-        AddToFreezeTime(10);
-        AddToSkipQuestion(10);
-        AddToFillEnerygy(10);
-        GameInied(true);
+        // One write: a start killed half-way must not leave counters without the flag, or they would be given twice.
+        settings.Update(store =>
+        {
+            foreach (var counter in (ReadOnlySpan<string>)[heartPath, freezeTimePath, skipPath, fillEnergyPath])
+            {
+                store.SetInt(counter, unchecked(store.GetInt(counter, 0) + InitialCount));
+            }
+
+            store.SetBool(gameIniedPath, true);
+        });
     }
 
     public static bool IsGameInied()

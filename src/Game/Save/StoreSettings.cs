@@ -4,6 +4,9 @@ using Pendlecroft.Engine.Storage;
 
 namespace Pendlecroft.Save;
 
+/// <summary>The store's password, or word that the settings holding it could not be read.</summary>
+internal readonly record struct StorePassword(string Password, bool SettingsUnreadable);
+
 /// <summary>What settings.json in the data folder may set: the key-value store's password and the leaderboard server.</summary>
 internal static class StoreSettings
 {
@@ -21,55 +24,87 @@ internal static class StoreSettings
 
     public const string LeaderboardServerMember = "leaderboardServer";
 
+    /// <summary>A settings file is a line or two of text written by hand or by a packager.</summary>
+    public const long MaxFileBytes = 64 << 10;
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     /// <summary>
-    /// The environment variable when set and not empty, else "storePassword" from settings.json
-    /// in <paramref name="dataFolder"/>, else <see cref="DefaultPassword"/>.
+    /// The environment variable when set and not blank, else "storePassword" from settings.json
+    /// in <paramref name="dataFolder"/> when set and not blank, else <see cref="DefaultPassword"/>.
     /// </summary>
-    public static string ResolvePassword(string dataFolder)
+    public static string ResolvePassword(string dataFolder) => Resolve(dataFolder, default, notices: null).Password;
+
+    /// <summary>
+    /// As <see cref="ResolvePassword(string)"/>; when settings.json exists but cannot be read the
+    /// password is unknown: <see cref="StorePassword.SettingsUnreadable"/> is set, the notices are
+    /// told, and the file stays where it is (it is the player's, not the game's).
+    /// </summary>
+    public static StorePassword Resolve(string dataFolder, DateTime utcNow, StorageNotices? notices)
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(PasswordVariable);
-        if (!string.IsNullOrEmpty(fromEnvironment))
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
-            return fromEnvironment;
+            return new StorePassword(fromEnvironment, SettingsUnreadable: false);
         }
 
-        return ReadFromSettingsFile(dataFolder, PasswordMember, "the default store password is used") ?? DefaultPassword;
+        var read = Read(dataFolder, utcNow, notices);
+        switch (read.State)
+        {
+            case DataFileState.Read:
+                return new StorePassword(string.IsNullOrWhiteSpace(read.Value.Password) ? DefaultPassword : read.Value.Password, SettingsUnreadable: false);
+            case DataFileState.Missing:
+                return new StorePassword(DefaultPassword, SettingsUnreadable: false);
+            default:
+                Log.Warning($"Without the password of '{Path.Combine(dataFolder, SettingsFileName)}' the save is left untouched; this run starts on defaults and keeps its changes in memory.");
+                notices?.Report(StorageProblem.SettingsUnreadable);
+                return new StorePassword(DefaultPassword, SettingsUnreadable: true);
+        }
     }
 
-    /// <summary>"leaderboardServer" from settings.json in <paramref name="dataFolder"/>; null (this machine's boards only) when unset or blank.</summary>
+    /// <summary>"leaderboardServer" from settings.json in <paramref name="dataFolder"/>; null (this machine's boards only) when unset, blank or unreadable.</summary>
     public static string? ReadLeaderboardServer(string dataFolder) =>
-        ReadFromSettingsFile(dataFolder, LeaderboardServerMember, "the leaderboards stay on this machine") is { } address && !string.IsNullOrWhiteSpace(address) ? address : null;
+        Read(dataFolder, default, notices: null).Value.LeaderboardServer is { } address && !string.IsNullOrWhiteSpace(address) ? address : null;
 
-    private static string? ReadFromSettingsFile(string dataFolder, string member, string fallback)
+    private static DataFileResult<SettingsFile> Read(string dataFolder, DateTime utcNow, StorageNotices? notices) =>
+        DataFile.Read(Path.Combine(dataFolder, SettingsFileName), "The settings", MaxFileBytes, Parse, utcNow, notices, setAside: false);
+
+    /// <summary>The members the game knows; throws for a file that is not a settings object or whose password is no text.</summary>
+    private static SettingsFile Parse(byte[] bytes)
     {
-        var path = Path.Combine(dataFolder, SettingsFileName);
-        if (AtomicFile.TryReadAllBytes(path) is not { } bytes)
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+
+        // Two passwords in one file: which one the player meant cannot be told.
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            return null;
+            throw new InvalidDataException("it is not a JSON object");
         }
 
-        try
+        string? password = null;
+        if (root.TryGetProperty(PasswordMember, out var passwordValue))
         {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty(member, out var value))
+            password = passwordValue.ValueKind == JsonValueKind.String
+                ? passwordValue.GetString()
+                : throw new InvalidDataException($"\"{PasswordMember}\" is not a string");
+        }
+
+        string? server = null;
+        if (root.TryGetProperty(LeaderboardServerMember, out var serverValue))
+        {
+            if (serverValue.ValueKind == JsonValueKind.String)
             {
-                return null;
+                server = serverValue.GetString();
             }
-
-            if (value.ValueKind == JsonValueKind.String)
+            else
             {
-                return value.GetString();
+                Log.Warning($"\"{LeaderboardServerMember}\" in {SettingsFileName} is not a string; the leaderboards stay on this machine.");
             }
+        }
 
-            Log.Warning($"'{path}': \"{member}\" is not a string; {fallback}.");
-            return null;
-        }
-        catch (JsonException e)
-        {
-            // The file is the player's or the packager's: leave it where it is.
-            Log.Warning($"'{path}' is not valid JSON ({e.Message}); {fallback}.");
-            return null;
-        }
+        return new SettingsFile(password, server);
     }
+
+    private readonly record struct SettingsFile(string? Password, string? LeaderboardServer);
 }

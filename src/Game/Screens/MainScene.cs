@@ -48,6 +48,7 @@ public static class MainScene
         LeaderboardWindow.Build(canvas);
         SideScreens.BuildOnboarding(canvas, game);
         SplashWindow.Build(canvas, game);
+        StorageNoticeView.Build(canvas);
         controller.AddComponent(keys);
         CategoryWindow.ConnectWordLists(canvas, game.categoryWindow, wordLists);
     }

@@ -72,12 +72,7 @@ public static partial class SideScreens
     /// <summary>The short message at the top of the results that says how sharing went.</summary>
     public static void BuildShareMessage(GameObject failWindow, GameController game)
     {
-        var node = Widgets.Node(failWindow, "shareMessage", Top.At(0, 36).Sized(640, 120));
-        Widgets.Box(node, Palette.Ink, 36, shadow: true);
-        Widgets.Glyph(node, "Icon", Left.At(24, 0), new IconStyle(40, Palette.Accent), "xf064");
-        var message = Widgets.Text(node, "Msg", Left.At(96, 0).Sized(520, 104), string.Empty, TextStyle.Bold(28, Palette.OnDark).Leftward);
-        game.shareMessage = node.AddComponent(new Toast { Message = message });
-        node.SetActive(false);
+        game.shareMessage = Widgets.Toast(failWindow, "shareMessage", Top.At(0, 36), "xf064");
     }
 
     /// <summary>

@@ -170,6 +170,18 @@ public static class Widgets
     /// A scroll view filling <paramref name="parent"/>, whose content is laid out by
     /// <paramref name="layout"/> and is exactly as wide as the view.
     /// </summary>
+    /// <summary>A hidden dark card with an icon and a one- or two-line message, shown for a moment by its <see cref="Toast"/>.</summary>
+    public static Toast Toast(GameObject parent, string name, Spot spot, string glyph)
+    {
+        var node = Node(parent, name, spot.Sized(640, 120));
+        Box(node, Palette.Ink, 36, shadow: true);
+        Glyph(node, "Icon", Pendlecroft.Screens.Anchor.Left.At(24, 0), new IconStyle(40, Palette.Accent), glyph);
+        var message = Text(node, "Msg", Pendlecroft.Screens.Anchor.Left.At(96, 0).Sized(520, 104), string.Empty, TextStyle.Bold(28, Palette.OnDark).Leftward);
+        var toast = node.AddComponent(new global::Toast { Message = message });
+        node.SetActive(false);
+        return toast;
+    }
+
     public static ScrollView Scroller(GameObject parent, string contentName, Component layout)
     {
         var viewport = Fill(parent, "Scroll");

@@ -81,4 +81,36 @@ public sealed class LocalizationTableTests : IDisposable
         table.SetLanguage("Turkish");
         Assert.Equal(key, table.Get(key));
     }
+
+    [Theory]
+    [InlineData("Menu.Stray,Stray \"quote,Tırnak\n", 3)]
+    [InlineData("Menu.Stray,Stray,Tırnak\" sonra\n", 3)]
+    public void A_malformed_row_is_skipped_with_its_line_and_the_rest_of_the_table_loads(string badRow, int line)
+    {
+        File.WriteAllText(folder.File("Damaged.csv"), "Key,English,Turkish\nMenu.Before,Before,Önce\n" + badRow + "Menu.After,After,Sonra\n");
+        var sink = new CapturingLogSink();
+        using var capture = Log.CaptureTo(sink);
+        var damaged = new LocalizationTable(folder.Path);
+
+        damaged.LoadTable("Damaged");
+        damaged.SetLanguage("Turkish");
+
+        Assert.Equal(("Önce", "Sonra"), (damaged.Get("Menu.Before"), damaged.Get("Menu.After")));
+        Assert.False(damaged.HasKey("Menu.Stray"));
+        Assert.Contains(sink.Messages(LogLevel.Warning), m => m.Contains($"line {line} ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_table_that_cannot_be_read_warns_and_shows_keys()
+    {
+        Directory.CreateDirectory(folder.File("Folder.csv"));
+        var sink = new CapturingLogSink();
+        using var capture = Log.CaptureTo(sink);
+        var unreadable = new LocalizationTable(folder.Path);
+
+        unreadable.LoadTable("Folder");
+
+        Assert.Equal("Menu.Play", unreadable.Get("Menu.Play"));
+        Assert.Contains(sink.Messages(LogLevel.Warning), m => m.Contains("Folder.csv", StringComparison.Ordinal));
+    }
 }

@@ -49,6 +49,10 @@ public sealed class PreferenceStoreTests : IDisposable
         "{\"sound\": \"loud\"}"u8.ToArray(),
         "{\"sound\": 99999999999}"u8.ToArray(),
         new byte[] { 0xFF, 0xFE, 0x00, 0x13 },
+        "{\"\\ud800\": 1}"u8.ToArray(),
+        "{\"sound\": 1, \"sound\": 0}"u8.ToArray(),
+        "null"u8.ToArray(),
+        new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
     };
 
     [Theory]

@@ -109,10 +109,29 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void A_database_that_cannot_be_opened_fails_the_sign_in_and_is_left_alone()
+    public void A_folder_in_the_databases_place_is_set_aside_and_the_player_signs_in()
     {
         Directory.CreateDirectory(folder.DatabasePath);
+        File.WriteAllText(Path.Combine(folder.DatabasePath, "inside.txt"), "kept");
         var services = folder.Start();
+        var outcomes = ServicesFolder.SignInOutcomes(services);
+
+        services.Initialize("Deniz");
+
+        Assert.Equal(["succeeded"], outcomes);
+        var aside = Assert.Single(Directory.GetDirectories(folder.Folder, "leaderboards.db.damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.True(services.ReportScore(10, "Animals"));
+        Assert.Single(services.Top(null, 10));
+    }
+
+    [Fact]
+    public void A_data_folder_where_no_database_can_be_made_fails_the_sign_in()
+    {
+        // A file where the folder should be: nothing can be created below it.
+        var blocked = Path.Combine(folder.Folder, "not-a-folder");
+        File.WriteAllBytes(blocked, [7]);
+        var services = new GameServices(blocked, folder.Clock, folder.Application, folder.Capture);
         var outcomes = ServicesFolder.SignInOutcomes(services);
 
         services.Initialize("Deniz");
@@ -121,9 +140,36 @@ public sealed class LeaderboardTests : IDisposable
         Assert.False(services.IsInitialized);
         Assert.False(services.ReportScore(10, "Animals"));
         Assert.Empty(services.Top(null, 10));
-        Assert.True(Directory.Exists(folder.DatabasePath));
-        Assert.Empty(Directory.GetFileSystemEntries(folder.Folder, "*damaged*"));
+        Assert.Equal([7], File.ReadAllBytes(blocked));
         Assert.Contains(folder.Warnings, m => m.Contains("not signed in", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_report_the_database_refuses_is_kept_and_stored_with_the_next_one()
+    {
+        var services = folder.SignedIn();
+        var notices = new Engine.Storage.StorageNotices();
+        var noticed = new GameServices(folder.Folder, folder.Clock, folder.Application, folder.Capture, notices);
+        noticed.Initialize("Deniz");
+
+        // Another connection holds the file locked for writing, as a second copy of the game would.
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False"))
+        {
+            other.Open();
+            using var exclusive = other.CreateCommand();
+            exclusive.CommandText = "BEGIN EXCLUSIVE";
+            exclusive.ExecuteNonQuery();
+
+            Assert.True(noticed.ReportScore(40, "Animals"));
+            Assert.Equal(1, noticed.UnsavedReports);
+            Assert.Equal(Engine.Storage.StorageProblem.NotSaved, notices.Current);
+        }
+
+        Assert.True(noticed.ReportScore(50, "Birds"));
+
+        Assert.Equal(0, noticed.UnsavedReports);
+        Assert.Null(notices.Current);
+        Assert.Equal([50L, 40L], services.Top(null, 10).Select(e => e.Score));
     }
 
     [Fact]

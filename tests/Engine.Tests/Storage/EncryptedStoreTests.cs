@@ -62,38 +62,69 @@ public sealed class EncryptedStoreTests : IDisposable
         Assert.Equal("ğüşiöç", store.GetString("c", ""));
     }
 
-    [Theory]
-    [InlineData("int", """{"k":{"__type":"int","value":"12"}}""")]
-    [InlineData("int", """{"k":{"__type":"int","value":1.5}}""")]
-    [InlineData("int", """{"k":{"__type":"int","value":4294967296}}""")]
-    [InlineData("int", """{"k":{"__type":"bool","value":true}}""")]
-    [InlineData("int", """{"k":{"__type":"int"}}""")]
-    [InlineData("int", """{"k":12}""")]
-    [InlineData("bool", """{"k":{"__type":"bool","value":1}}""")]
-    [InlineData("bool", """{"k":{"__type":"bool","value":"true"}}""")]
-    [InlineData("string", """{"k":{"__type":"string","value":null}}""")]
-    [InlineData("string", """{"k":{"__type":"string","value":5}}""")]
-    public void A_value_of_another_kind_reads_as_the_default_and_keeps_the_store(string read, string json)
+    [Fact]
+    public void An_entry_read_as_another_type_gives_the_default_and_keeps_the_store()
     {
-        File.WriteAllBytes(path, StoreFormat.Encrypt(json, Password));
+        File.WriteAllBytes(path, StoreFormat.Encrypt("""{"k":{"__type":"bool","value":true}}""", Password));
         var store = Store();
 
-        switch (read)
-        {
-            case "int":
-                Assert.Equal(-1, store.GetInt("k", -1));
-                break;
-            case "bool":
-                Assert.False(store.GetBool("k", false));
-                Assert.True(store.GetBool("k", true));
-                break;
-            default:
-                Assert.Equal("default", store.GetString("k", "default"));
-                break;
-        }
-
-        Assert.True(File.Exists(path));
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal("default", store.GetString("k", "default"));
+        Assert.True(store.GetBool("k", false));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("""{"k":{"__type":"int","value":"12"}}""")]
+    [InlineData("""{"k":{"__type":"int","value":1.5}}""")]
+    [InlineData("""{"k":{"__type":"int","value":4294967296}}""")]
+    [InlineData("""{"hearts":{"__type":"bool","value":7}}""")]
+    [InlineData("""{"k":{"__type":"int"}}""")]
+    [InlineData("""{"k":{"value":3}}""")]
+    [InlineData("""{"k":{"__type":"int","value":3,"extra":1}}""")]
+    [InlineData("""{"k":{"__type":"float","value":3}}""")]
+    [InlineData("""{"k":{"__type":7,"value":3}}""")]
+    [InlineData("""{"k":12}""")]
+    [InlineData("""{"k":{"__type":"bool","value":1}}""")]
+    [InlineData("""{"k":{"__type":"bool","value":"true"}}""")]
+    [InlineData("""{"k":{"__type":"string","value":null}}""")]
+    [InlineData("""{"k":{"__type":"string","value":5}}""")]
+    [InlineData("""{"k":{"__type":"string","value":"\ud800"}}""")]
+    [InlineData("""{"\ud800":{"__type":"int","value":1}}""")]
+    [InlineData("""{"k":{"__type":"int","value":1},"k":{"__type":"int","value":2}}""")]
+    public void An_entry_that_is_not_the_typed_value_the_store_writes_makes_the_store_damaged(string json)
+    {
+        var damaged = StoreFormat.Encrypt(json, Password);
+        File.WriteAllBytes(path, damaged);
+        using var capture = Log.CaptureTo(new CapturingLogSink());
+        var store = Store();
+
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged-20260304T050607Z"));
+
+        // Later writes start a new store: they never carry the damaged entry along.
+        store.SetInt("hearts", 4);
+        Assert.Equal(["hearts"], JsonDocument.Parse(StoreFormat.Decrypt(File.ReadAllBytes(path), Password)).RootElement.EnumerateObject().Select(m => m.Name));
+    }
+
+    [Fact]
+    public void Text_that_is_not_utf8_makes_the_store_damaged()
+    {
+        // {"k":{"__type":"string","value":"<0xC3 0x28>"}}: a broken two-byte sequence inside a string.
+        byte[] json = [.. "{\"k\":{\"__type\":\"string\",\"value\":\""u8, 0xC3, 0x28, .. "\"}}"u8];
+        File.WriteAllBytes(path, StoreFile(json));
+        using var capture = Log.CaptureTo(new CapturingLogSink());
+
+        Assert.Equal("default", Store().GetString("k", "default"));
+        Assert.Single(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    private static byte[] StoreFile(byte[] json)
+    {
+        var iv = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16);
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2(System.Text.Encoding.UTF8.GetBytes(Password), iv, 100, System.Security.Cryptography.HashAlgorithmName.SHA1, 16);
+        return [.. iv, .. aes.EncryptCbc(json, iv, System.Security.Cryptography.PaddingMode.PKCS7)];
     }
 
     [Fact]
@@ -147,10 +178,12 @@ public sealed class EncryptedStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LeftoverTemporaryFiles))]
-    public void An_interrupted_write_leaves_the_old_store_readable(string leftover)
+    public void An_interrupted_write_leaves_the_old_store_readable_and_its_leftover_is_cleaned(string leftover)
     {
         Store().SetInt("hearts", 3);
-        var temporary = path + ".tmp";
+        var temporary = folder.File(".save.dat.0123456789abcdef.tmp");
+        var notOurs = folder.File("save.dat.notes.tmp");
+        File.WriteAllBytes(notOurs, [9]);
         File.WriteAllBytes(temporary, leftover switch
         {
             "garbage" => [1, 2, 3, 4, 5],
@@ -160,10 +193,12 @@ public sealed class EncryptedStoreTests : IDisposable
 
         var store = Store();
         Assert.Equal(3, store.GetInt("hearts", 0));
-
         store.SetInt("hearts", 4);
+
         Assert.Equal(4, Store().GetInt("hearts", 0));
+        Assert.Equal(1, AtomicFile.CleanStaleTemporaries(folder.Path));
         Assert.False(File.Exists(temporary));
+        Assert.True(File.Exists(notOurs));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
     }
 
@@ -229,14 +264,93 @@ public sealed class EncryptedStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_that_cannot_be_opened_fails_to_the_caller_and_is_not_set_aside()
+    public void A_folder_in_the_stores_place_is_set_aside_and_the_store_starts_empty()
     {
         Directory.CreateDirectory(path);
-        var store = Store();
+        File.WriteAllText(Path.Combine(path, "inside"), "kept");
+        var notices = new StorageNotices();
+        using var capture = Log.CaptureTo(new CapturingLogSink());
+        var store = new EncryptedStore(path, Password, clock, notices);
 
-        Assert.ThrowsAny<UnauthorizedAccessException>(() => store.GetInt("a", 0));
-        Assert.ThrowsAny<UnauthorizedAccessException>(() => store.SetInt("a", 1));
-        Assert.True(Directory.Exists(path));
-        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.damaged-*"));
+        Assert.Equal(0, store.GetInt("a", 0));
+        store.SetInt("a", 1);
+
+        Assert.Equal(1, Store().GetInt("a", 0));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(path + ".damaged-20260304T050607Z", "inside")));
+        Assert.True(notices.TryTakeUnshown(out var problem));
+        Assert.Equal(StorageProblem.SetAside, problem);
+    }
+
+    [Fact]
+    public void A_refused_write_keeps_the_change_in_memory_until_a_write_succeeds()
+    {
+        var inner = Path.Combine(folder.Path, "inner");
+        var innerPath = Path.Combine(inner, "save.dat");
+        var notices = new StorageNotices();
+        var sink = new CapturingLogSink();
+        using var capture = Log.CaptureTo(sink);
+        var store = new EncryptedStore(innerPath, Password, clock, notices);
+        store.SetInt("hearts", 5);
+        var saved = File.ReadAllBytes(innerPath);
+
+        // The folder turns into a file: every write now fails.
+        Directory.Delete(inner, recursive: true);
+        File.WriteAllBytes(inner, []);
+        store.SetInt("hearts", 4);
+        store.SetInt("freezeTime", 9);
+
+        Assert.Equal((4, 9), (store.GetInt("hearts", 0), store.GetInt("freezeTime", 0)));
+        Assert.True(store.IsInMemory);
+        Assert.Equal(StorageProblem.NotSaved, notices.Current);
+        Assert.Single(sink.Messages(LogLevel.Warning));
+
+        File.Delete(inner);
+        Directory.CreateDirectory(inner);
+        store.SetInt("skipPath", 1);
+
+        Assert.False(store.IsInMemory);
+        Assert.Null(notices.Current);
+        var reopened = new EncryptedStore(innerPath, Password, clock);
+        Assert.Equal((4, 9, 1), (reopened.GetInt("hearts", 0), reopened.GetInt("freezeTime", 0), reopened.GetInt("skipPath", 0)));
+        Assert.NotEqual(saved, File.ReadAllBytes(innerPath));
+    }
+
+    [Fact]
+    public void A_store_told_to_leave_its_file_alone_never_reads_nor_writes_it()
+    {
+        Store().SetInt("hearts", 7);
+        var before = File.ReadAllBytes(path);
+        var store = new EncryptedStore(path, "not the password", clock, leaveFileAlone: true);
+
+        Assert.Equal(0, store.GetInt("hearts", 0));
+        store.SetInt("hearts", 2);
+
+        Assert.Equal(2, store.GetInt("hearts", 0));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void An_update_sees_its_own_changes_and_keeps_all_or_none_of_them()
+    {
+        var store = Store();
+        store.SetInt("a", 1);
+        var before = File.ReadAllBytes(path);
+
+        Assert.Throws<InvalidOperationException>(() => store.Update(edit =>
+        {
+            edit.SetInt("a", 50);
+            throw new InvalidOperationException("stopped half-way");
+        }));
+        Assert.Equal(before, File.ReadAllBytes(path));
+
+        store.Update(edit =>
+        {
+            edit.SetInt("a", edit.GetInt("a", 0) + 1);
+            edit.SetInt("a", edit.GetInt("a", 0) + 1);
+            edit.SetBool("done", true);
+        });
+
+        Assert.Equal((3, true), (Store().GetInt("a", 0), Store().GetBool("done", false)));
     }
 }

@@ -158,13 +158,15 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_fails_to_the_caller_and_stays()
+    public void A_folder_in_the_files_place_is_set_aside_and_reads_as_missing()
     {
         var path = SaveUtility.GetLevelPath("Animals");
         Directory.CreateDirectory(path);
+        using var capture = Log.CaptureTo(new CapturingLogSink());
 
-        Assert.ThrowsAny<UnauthorizedAccessException>(() => SaveUtility.GetLevelProgress("Animals"));
-        Assert.True(Directory.Exists(path));
+        Assert.Null(SaveUtility.GetLevelProgress("Animals"));
+        Assert.False(Path.Exists(path));
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(path)!, "*.damaged-*"));
     }
 
     /// <summary>Overwrites <paramref name="from"/> with <paramref name="to"/> of the same length.</summary>

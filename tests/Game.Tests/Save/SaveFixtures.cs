@@ -14,8 +14,12 @@ internal sealed class TestPlatform : IDisposable
 
     private readonly Platform? previous;
 
-    public TestPlatform(string? dataFolder = null)
+    private readonly bool keepFolder;
+
+    /// <param name="keepFolder">Leave the folder when disposed: it belongs to another platform (a restart on the same folder).</param>
+    public TestPlatform(string? dataFolder = null, bool keepFolder = false)
     {
+        this.keepFolder = keepFolder;
         previous = Platform.HasCurrent ? Platform.Current : null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -39,7 +43,10 @@ internal sealed class TestPlatform : IDisposable
     public void Dispose()
     {
         Platform.Current = previous!;
-        Directory.Delete(DataFolder, recursive: true);
+        if (!keepFolder)
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
     }
 }
 

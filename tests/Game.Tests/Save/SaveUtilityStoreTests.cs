@@ -212,13 +212,19 @@ public sealed class SaveUtilityStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_fails_to_the_caller()
+    public void A_data_folder_that_cannot_be_written_keeps_changes_for_the_run_and_says_so()
     {
         var blocker = Path.Combine(platform.DataFolder, "not-a-folder");
         File.WriteAllBytes(blocker, [0]);
         using var blocked = new TestPlatformAt(Path.Combine(blocker, "data"));
+        using var capture = Log.CaptureTo(new CapturingLogSink());
 
-        Assert.ThrowsAny<IOException>(() => SaveUtility.SaveInt(1, "hearts"));
+        SaveUtility.InitializeGameWithInitialVaues();
+        SaveUtility.DecreaseHearts(1);
+
+        Assert.Equal(9, SaveUtility.GetHeartCount());
+        Assert.Equal(Engine.Storage.StorageProblem.NotSaved, Engine.Platform.Current.StorageNotices.Current);
+        Assert.Equal([0], File.ReadAllBytes(blocker));
     }
 
     /// <summary>A platform whose data folder is never created (it cannot be).</summary>

@@ -30,8 +30,12 @@ public sealed class LeaderboardTests
     [Fact]
     public void Before_sign_in_the_leaderboard_button_only_writes_its_log_line()
     {
-        // A folder where no leaderboard database can be made: the player is never signed in.
-        using var game = new SideScreensFixture(beforeStart: data => Directory.CreateDirectory(Path.Combine(data, "leaderboards.db")));
+        // A file where the data folder should be: no leaderboard database can be made, the player is never signed in.
+        using var game = new SideScreensFixture(beforeStart: data =>
+        {
+            Directory.Delete(data);
+            File.WriteAllBytes(data, []);
+        });
         game.PassSplash();
 
         game.Press("menuWindow/LeaderboardButton");

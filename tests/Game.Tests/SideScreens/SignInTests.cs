@@ -27,8 +27,10 @@ public sealed class SignInTests : IDisposable
         Assert.Same(SoundController.sound!.questionsGameLoop, Loop.Clip);
         if (!succeeds)
         {
-            File.Delete(game.Host.Platform.GameServices.DatabasePath);
-            Directory.CreateDirectory(game.Host.Platform.GameServices.DatabasePath);
+            // A file where the data folder was: no database can be opened any more.
+            var data = game.Host.Platform.DataFolder;
+            Directory.Delete(data, recursive: true);
+            File.WriteAllBytes(data, []);
         }
 
         game.Host.Platform.GameServices.Initialize();
