@@ -72,6 +72,7 @@ public static class FuzzRunner
             {
                 var input = target.Mutate(seeds[random.Next(seeds.Count)], seeds, mutator, random);
                 Fresh(folder);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, input);
                 var platform = new Platform { DataFolder = folder, WallClock = new ManualWallClock() };
                 Platform.Current = platform;
@@ -99,7 +100,7 @@ public static class FuzzRunner
                 Volatile.Write(ref startedAt[0], 0);
                 slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 mostAllocated = Math.Max(mostAllocated, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-                if (Directory.EnumerateFileSystemEntries(folder, "*.damaged-*").Any())
+                if (Directory.EnumerateFileSystemEntries(folder, "*.damaged-*", SearchOption.AllDirectories).Any())
                 {
                     setAside++;
                 }
@@ -120,7 +121,7 @@ public static class FuzzRunner
 
     private static bool StillThere(string folder, byte[] input)
     {
-        foreach (var entry in Directory.EnumerateFiles(folder))
+        foreach (var entry in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
             var info = new FileInfo(entry);
             if (info.Length == input.Length && File.ReadAllBytes(entry).AsSpan().SequenceEqual(input))

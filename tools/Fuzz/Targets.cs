@@ -6,6 +6,7 @@ using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
+using Pendlecroft.Import;
 using Pendlecroft.Save;
 
 namespace Pendlecroft.Tools.Fuzz;
@@ -34,7 +35,7 @@ internal abstract class Target
     }
 
     public static Target[] All() =>
-        [new StoreTarget(), new SettingsTarget(), new PreferencesTarget(), new ProgressTarget(), new LeaderboardTarget(), new LocalizationTarget(), new ScreenshotTarget()];
+        [new StoreTarget(), new SettingsTarget(), new PreferencesTarget(), new ProgressTarget(), new LeaderboardTarget(), new LocalizationTarget(), new ScreenshotTarget(), new PlayerCategoryTarget()];
 }
 
 internal sealed partial class StoreTarget : Target
@@ -243,6 +244,34 @@ internal sealed class ScreenshotTarget : Target
         if (platform.GameServices.ReadScreenshot(path) is { } bytes)
         {
             platform.Textures.Decode(bytes, path);
+        }
+    }
+}
+
+internal sealed class PlayerCategoryTarget : Target
+{
+    private string fileName = "";
+
+    public override string Name => "player-category";
+
+    /// <summary>The description in the folder of the category the seeds were made for: its id must name its folder.</summary>
+    public override string FileName => fileName;
+
+    public override List<byte[]> MakeSeeds(string scratch)
+    {
+        var store = new PlayerCategoryStore(scratch, new ManualWallClock());
+        var words = new ImportedWords("tilde", [new WordEntry("cat", "kedi"), new WordEntry("dog", "köpek")], []);
+        var (category, _) = store.Import(words, "/home/player/Hayvanlarım.txt");
+        fileName = Path.GetRelativePath(scratch, Path.Combine(category.Folder, PlayerCategoryStore.MetadataFileName));
+        return [File.ReadAllBytes(Path.Combine(scratch, fileName))];
+    }
+
+    public override void Read(string path, Platform platform)
+    {
+        var store = new PlayerCategoryStore(platform.DataFolder, platform.WallClock, platform.StorageNotices);
+        foreach (var category in store.List())
+        {
+            PlayerCategoryStore.ReadWords(category);
         }
     }
 }
