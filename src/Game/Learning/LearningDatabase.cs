@@ -20,12 +20,13 @@ public sealed class LearningDatabase
 
     private static readonly ConditionalWeakTable<Platform, LearningDatabase> OfPlatform = [];
 
-    public LearningDatabase(string dataFolder, IWallClock clock) =>
-        Database = new EmbeddedDatabase(Path.Combine(dataFolder, FileName), "Learning data", clock, Migrations);
+    /// <param name="notices">Told when a damaged file was set aside.</param>
+    public LearningDatabase(string dataFolder, IWallClock clock, StorageNotices? notices = null) =>
+        Database = new EmbeddedDatabase(Path.Combine(dataFolder, FileName), "Learning data", clock, Migrations, notices: notices);
 
     public EmbeddedDatabase Database { get; }
 
     /// <summary>The learning data of a host's data folder, one object per host.</summary>
     public static LearningDatabase For(Platform platform) =>
-        OfPlatform.GetValue(platform, static p => new LearningDatabase(p.DataFolder, p.WallClock));
+        OfPlatform.GetValue(platform, static p => new LearningDatabase(p.DataFolder, p.WallClock, p.StorageNotices));
 }
