@@ -28,7 +28,7 @@ for (var i = 0; i < args.Length; i++)
 // A memory-backed folder where there is one: the run measures the readers, not the disk.
 var work = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "pendlecroft-fuzz-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 var failed = false;
-Console.WriteLine($"{"reader",-13}{"inputs",9}{"in place",10}{"set aside",11}{"escaped",9}{"hangs",7}{"lost",6}{"slowest ms",12}{"most alloc KiB",16}{"seconds",9}");
+Console.WriteLine($"{"reader",-17}{"inputs",9}{"in place",10}{"set aside",11}{"escaped",9}{"hangs",7}{"lost",6}{"slowest ms",12}{"most alloc KiB",16}{"seconds",9}");
 foreach (var reader in readers.Count > 0 ? readers : FuzzRunner.Readers)
 {
     var started = Stopwatch.GetTimestamp();
@@ -36,7 +36,7 @@ foreach (var reader in readers.Count > 0 ? readers : FuzzRunner.Readers)
     var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
-        $"{result.Reader,-13}{result.Inputs,9}{result.InPlace,10}{result.SetAside,11}{result.Escaped,9}{result.Hangs,7}{result.Lost,6}{result.SlowestMilliseconds,12:F1}{result.MostAllocatedBytes / 1024,16}{seconds,9:F1}"));
+        $"{result.Reader,-17}{result.Inputs,9}{result.InPlace,10}{result.SetAside,11}{result.Escaped,9}{result.Hangs,7}{result.Lost,6}{result.SlowestMilliseconds,12:F1}{result.MostAllocatedBytes / 1024,16}{seconds,9:F1}"));
     foreach (var failure in result.Failures)
     {
         Console.WriteLine("    " + failure);

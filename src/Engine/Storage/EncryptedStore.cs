@@ -48,6 +48,9 @@ public sealed class EncryptedStore
     // Set while the file is not the truth: a write failed, or the file must be left alone.
     private OrderedDictionary<string, JsonElement>? memory;
 
+    // What the file held at the last good read or write of this run: the file turning unreadable later (its folder gone) loses nothing of it.
+    private OrderedDictionary<string, JsonElement>? lastRead;
+
     public EncryptedStore(string filePath, string password)
         : this(filePath, password, clock: null)
     {
@@ -138,14 +141,16 @@ public sealed class EncryptedStore
         switch (read.State)
         {
             case DataFileState.Read:
-                return read.Value!;
+                lastRead = read.Value!;
+                return lastRead;
             case DataFileState.LeftInPlace:
-                // Writing now would replace what could not be moved aside.
+                // Writing now would replace what could not be moved aside; what this run read before still holds.
                 LeavesFileAlone = true;
-                memory = [];
+                memory = lastRead is null ? [] : new OrderedDictionary<string, JsonElement>(lastRead);
                 return memory;
             default:
-                return [];
+                // Missing or set aside while the game runs: what this run read is still the player's, and the next write puts it back.
+                return lastRead ?? [];
         }
     }
 
@@ -160,6 +165,7 @@ public sealed class EncryptedStore
         try
         {
             AtomicFile.WriteAllBytes(FilePath, StoreCipher.Encrypt(Serialize(content), password));
+            lastRead = content;
             memory = null;
             notices?.WriteSucceeded();
         }

@@ -71,9 +71,10 @@ public sealed class GameHistoryPlayTests
     {
         using var play = new PlayFixture();
 
-        // A folder where the file should be: SQLite cannot open it.
-        Directory.CreateDirectory(Path.Combine(play.DataFolder, LearningDatabase.FileName));
+        // Once the game runs, a file takes the data folder's place: nothing can be written there any more.
         play.StartGame();
+        Directory.Delete(play.DataFolder, recursive: true);
+        File.WriteAllBytes(play.DataFolder, []);
         for (var i = 0; i < 3; i++)
         {
             play.Answer(right: false);
