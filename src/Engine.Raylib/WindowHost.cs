@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibTextureLoader textures;
     private readonly RaylibScreenCapture capture;
     private readonly RaylibAudioBackend? audio;
+    private readonly FrameLog? frameLog = FrameLog.FromEnvironment();
     private bool touching;
     private bool screenshotRequested;
     private bool disposed;
@@ -102,7 +103,9 @@ public sealed class WindowHost : IDisposable
         build(Scene);
 
         // A bounded run must keep real time at 60 frames a second, or its frames would pass before the game's timers.
-        Rl.SetTargetFPS(options.Frames is null ? RefreshRate() : 60);
+        // The host waits out the frame itself (not raylib), so the frame's own work can be timed apart from the wait.
+        var frameSeconds = 1.0 / (options.Frames is null ? RefreshRate() : 60);
+        Rl.SetTargetFPS(0);
         var seenFocused = false;
         var idle = false;
         var heardUnfocused = false;
@@ -140,6 +143,8 @@ public sealed class WindowHost : IDisposable
             }
 
             heardUnfocused = !focused;
+            var frameStart = Rl.GetTime();
+            frameLog?.BeginFrame(frameStart);
 
             // Raylib reports the previous frame's time: the two frames after a pause (or the start) would span it.
             var deltaTime = nominalFrames > 0 ? 1f / 60f : Rl.GetFrameTime();
@@ -168,9 +173,16 @@ public sealed class WindowHost : IDisposable
             renderer.EndFrame();
             Rl.EndDrawing();
             Platform.Audio.Backend.Update();
+            frameLog?.EndFrame(Rl.GetTime());
             if (last)
             {
                 break;
+            }
+
+            var rest = frameSeconds - (Rl.GetTime() - frameStart);
+            if (rest > 0)
+            {
+                Rl.WaitTime(rest);
             }
         }
     }
@@ -183,6 +195,7 @@ public sealed class WindowHost : IDisposable
         }
 
         disposed = true;
+        frameLog?.Write(Rl.GetTime(), Platform.WallClock.UtcNow);
         Platform.Audio.Backend.Dispose();
         measurer.Dispose();
         textures.Dispose();
