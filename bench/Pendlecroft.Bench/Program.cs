@@ -1,11 +1,16 @@
 using BenchmarkDotNet.Running;
 using Pendlecroft.Bench.SideBySide;
 
-// "side-by-side ..." runs the game against the probe (see tools/measure-startup); anything else picks benchmarks.
-if (args is ["side-by-side", .. var rest])
+// "side-by-side ..." runs the game against the probe (see tools/measure-startup), "shots ..." pictures every
+// screen (tools/screen-shots); anything else picks benchmarks.
+switch (args)
 {
-    SideBySideRun.Run(rest);
-    return;
+    case ["side-by-side", .. var rest]:
+        SideBySideRun.Run(rest);
+        return;
+    case ["shots", .. var rest]:
+        ShotTour.Run(rest);
+        return;
 }
 
 // The game's own Program is visible here too (internals are shared with the benchmarks); this one is meant.

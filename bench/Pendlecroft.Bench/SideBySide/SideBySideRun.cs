@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Pendlecroft.Engine.Storage;
-using Pendlecroft.Save;
 
 namespace Pendlecroft.Bench.SideBySide;
 
@@ -117,17 +115,7 @@ internal sealed class SideBySideRun
 
     private Runner.Running StartGame(string[] arguments, string? frameLog)
     {
-        var data = Path.Combine(work, "data");
-        if (Directory.Exists(data))
-        {
-            Directory.Delete(data, recursive: true);
-        }
-
-        // The terms and the onboarding were seen on an earlier day.
-        Directory.CreateDirectory(data);
-        var store = new EncryptedStore(Path.Combine(data, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(data));
-        store.SetBool("path", true);
-        store.SetBool("onboardingDone", true);
+        var data = WindowInput.SeededDataFolder(work);
         return runner.Start(game[0], [.. game[1..], "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", .. arguments], frameLog);
     }
 
@@ -136,7 +124,7 @@ internal sealed class SideBySideRun
     {
         var log = Path.Combine(work, "game.log");
         var running = StartGame([], log);
-        var window = runner.XDoTool("search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0];
+        var input = WindowInput.Find(runner, new Vector2(Width, Height));
         var marks = new List<(string Screen, double From, double To)>();
         void show(string screen, double seconds)
         {
@@ -147,65 +135,43 @@ internal sealed class SideBySideRun
 
         Pause(4.8);
         show("menu", 2.5);
-        Click(window, points.Play);
+        input.Click(points.Play);
         show("category grid", 2.5);
         var scrollFrom = Now();
-        Move(window, points.Tile);
-        foreach (var button in Enumerable.Repeat("5", 15).Concat(Enumerable.Repeat("4", 15)))
+        input.Move(points.Tile);
+        for (var notch = 0; notch < 30; notch++)
         {
-            runner.XDoTool("click", button);
+            input.Wheel(down: notch < 15);
             Pause(0.06);
         }
 
         marks.Add(("grid scrolling", scrollFrom, Now()));
         Pause(0.8);
-        Click(window, points.Tile);
+        input.Click(points.Tile);
         show("level map", 2.5);
-        Click(window, points.Level);
+        input.Click(points.Level);
         Pause(1.2);
-        Key(window, "space");
+        input.Key("space");
         Pause(1.8);
         show("question", 1.5);
         var answerFrom = Now();
         foreach (var key in new[] { "e", "h", "e", "h" })
         {
-            Key(window, key);
+            input.Key(key);
             Pause(0.6);
         }
 
         marks.Add(("answering", answerFrom, Now()));
-        Key(window, "Escape");
+        input.Key("Escape");
         Pause(0.6);
-        Key(window, "Escape");
+        input.Key("Escape");
         var result = running.Finish(Patience);
         var frames = Frame.Read(log);
         var screens = marks.ToDictionary(m => m.Screen, m => Figures.Screen(frames, m.From, m.To, m.Screen is "grid scrolling" or "answering" ? 0 : 500));
         return (result.PeakMiB, screens);
     }
 
-    private void Move(string window, Vector2 canvasPoint)
-    {
-        var scale = Width / 720f;
-        runner.XDoTool("mousemove", "--window", window, $"{(int)(canvasPoint.X * scale)}", $"{(int)(canvasPoint.Y * scale)}");
-        Pause(0.1);
-    }
-
-    private void Click(string window, Vector2 canvasPoint)
-    {
-        Move(window, canvasPoint);
-        runner.XDoTool("mousedown", "1");
-        Pause(0.12);
-        runner.XDoTool("mouseup", "1");
-    }
-
-    private void Key(string window, string key)
-    {
-        runner.XDoTool("keydown", "--window", window, key);
-        Pause(0.1);
-        runner.XDoTool("keyup", "--window", window, key);
-    }
-
     private static double Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-    private static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    private static void Pause(double seconds) => WindowInput.Pause(seconds);
 }
