@@ -3,6 +3,7 @@ using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Rendering;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 using TextureWrap = Raylib_cs.TextureWrap;
 
@@ -19,6 +20,7 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
     public static readonly Color BarColor = Color.Hex("#0B0E12");
 
     private readonly Stack<RectF> clips = new();
+    private readonly SmoothShapes shapes = new();
     private CanvasViewport viewport = new(HostOptions.CanvasSize, HostOptions.CanvasSize);
 
     public CanvasViewport Viewport => viewport;
@@ -29,6 +31,10 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
         viewport = frameViewport;
         clips.Clear();
         measurer.Atlases.BeginFrame();
+        shapes.BeginFrame(viewport.PixelDensity);
+
+        // Flat drawing only: the shapes' triangles are wound either way.
+        Rlgl.DisableBackfaceCulling();
         Rl.ClearBackground(ToRaylib(BarColor));
         ApplyClip(new RectF(0, 0, viewport.CanvasSize.X, viewport.CanvasSize.Y));
     }
@@ -46,16 +52,8 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
             return;
         }
 
-        var r = ToRaylib(viewport.ToWindow(rect));
-        var radius = cornerRadius * viewport.Scale;
-        if (radius < 0.5f)
-        {
-            Rl.DrawRectangleRec(r, ToRaylib(color));
-        }
-        else
-        {
-            Rl.DrawRectangleRounded(r, Roundness(radius, r), 0, ToRaylib(color));
-        }
+        var r = viewport.ToWindow(rect);
+        shapes.FillRoundedRect(r.X, r.Y, r.Width, r.Height, cornerRadius * viewport.Scale, ToRaylib(color));
     }
 
     public void FillGradient(RectF rect, Color top, Color bottom)
@@ -82,18 +80,7 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
 
         var outer = viewport.ToWindow(rect);
         var t = MathF.Min(thickness * viewport.Scale, MathF.Min(outer.Width, outer.Height) / 2);
-        var radius = cornerRadius * viewport.Scale;
-        if (radius < 0.5f)
-        {
-            Rl.DrawRectangleLinesEx(ToRaylib(outer), t, ToRaylib(color));
-            return;
-        }
-
-        // Raylib strokes a rounded rectangle outwards; inset it so the line stays inside the rectangle, like the square one.
-        var inner = outer.Inset(t);
-        var innerRadius = MathF.Max(0, radius - t);
-        var r = ToRaylib(inner);
-        Rl.DrawRectangleRoundedLinesEx(r, Roundness(innerRadius, r), 0, t, ToRaylib(color));
+        shapes.StrokeRoundedRect(outer.X, outer.Y, outer.Width, outer.Height, cornerRadius * viewport.Scale, t, ToRaylib(color));
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color tint)
@@ -180,7 +167,7 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
         var c = viewport.ToWindow(center);
         var inner = MathF.Max(0, innerRadius) * viewport.Scale;
         var outer = outerRadius * viewport.Scale;
-        Rl.DrawRing(c, inner, outer, startAngle - 90, endAngle - 90, 0, ToRaylib(color));
+        shapes.Ring(c, inner, outer, startAngle - 90, endAngle - 90, ToRaylib(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -190,7 +177,7 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
             return;
         }
 
-        Rl.DrawCircleSector(viewport.ToWindow(center), radius * viewport.Scale, 0, 360, 0, ToRaylib(color));
+        shapes.Ring(viewport.ToWindow(center), 0, radius * viewport.Scale, 0, 360, ToRaylib(color));
     }
 
     public void DrawLine(Vector2 first, Vector2 last, float thickness, Color color)
@@ -226,13 +213,6 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
     private static byte Channel(float value) => (byte)Math.Clamp(MathF.Round(value * 255f), 0, 255);
 
     private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
-
-    /// <summary>Raylib's roundness is the corner radius as a fraction of half the shorter side.</summary>
-    private static float Roundness(float radius, Rectangle r)
-    {
-        var shorter = MathF.Min(r.Width, r.Height);
-        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
-    }
 
     /// <summary>Switches the scissor test on for the clip (BeginScissorMode flushes what was drawn before).</summary>
     private void ApplyClip(RectF canvasClip)

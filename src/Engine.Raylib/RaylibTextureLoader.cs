@@ -44,9 +44,8 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
             return null;
         }
 
-        // Pictures are mostly drawn smaller than they are; mipmaps keep them smooth.
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // No mipmaps: the pictures are drawn at most about twice smaller than they are, where bilinear filtering holds up.
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         // Raylib's textures repeat by default; ours clamp until Texture.Wrap asks otherwise.
         Rl.SetTextureWrap(texture, TextureWrap.Clamp);

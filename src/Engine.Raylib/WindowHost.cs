@@ -49,7 +49,8 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         // Raylib's warnings are mostly noise here (glyphs taller than the em); the host reports a missing sound device itself.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the shapes smooth their own edges, and a multisampled frame costs twice as much to start and to show.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Rl.InitWindow(options.Width, options.Height, Title);
         if (!Rl.IsWindowReady())
         {

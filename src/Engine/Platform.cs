@@ -19,6 +19,7 @@ namespace Pendlecroft.Engine;
 public sealed class Platform
 {
     private static Platform? current;
+    private readonly Dictionary<string, Texture> loadedTextures = [];
     private PreferenceStore? preferences;
 
     public static Platform Current
@@ -90,13 +91,24 @@ public sealed class Platform
     private LocalizationTable? localization;
     private GameServices? gameServices;
 
-    /// <summary>Loads a picture of the assets folder (or an absolute path) into a texture.</summary>
+    /// <summary>A picture file of the assets folder (or an absolute path) as a texture, decoded once: screens that show the same picture share it.</summary>
     public Texture? LoadTexture(string path)
     {
         var full = Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path);
+        if (loadedTextures.TryGetValue(full, out var loaded))
+        {
+            return loaded;
+        }
+
         if (DataFile.ReadBytes(full, MaxPictureBytes, out var problem) is { } bytes)
         {
-            return Textures.Decode(bytes, full);
+            var texture = Textures.Decode(bytes, full);
+            if (texture is not null)
+            {
+                loadedTextures[full] = texture;
+            }
+
+            return texture;
         }
 
         if (problem.Length > 0)

@@ -13,6 +13,9 @@ public interface IDrawable
 public interface IClipChildren
 {
     RectF ClipRect { get; }
+
+    /// <summary>An object whose children are skipped, with all below them, when they lie wholly outside the clip (a scroll view's content); null for none.</summary>
+    GameObject? CulledParent { get; }
 }
 
 /// <summary>A component that places the children of its object (lists, grids).</summary>
@@ -39,6 +42,9 @@ public sealed class DrawContext
 
     internal IDragTarget? DragTarget { get; set; }
 
+    /// <summary>The object whose children outside <see cref="Clip"/> are not drawn, if any.</summary>
+    internal GameObject? CulledParent { get; set; }
+
     internal void Begin(IRenderer renderer, ITextMeasurer measurer, RectF canvas)
     {
         Renderer = renderer;
@@ -46,6 +52,18 @@ public sealed class DrawContext
         Clip = canvas;
         clips.Clear();
         DragTarget = null;
+        CulledParent = null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="child"/> of the culled parent lies wholly outside the clip. An
+    /// object without an area (a bare group) is never culled: its children may lie anywhere.
+    /// </summary>
+    internal bool IsCulled(GameObject child)
+    {
+        var rect = child.Rect.WorldRect;
+        return rect.Width > 0 && rect.Height > 0 &&
+            (rect.Right < Clip.X || rect.X > Clip.Right || rect.Bottom < Clip.Y || rect.Y > Clip.Bottom);
     }
 
     /// <summary>Registers a pointer target at its drawn rectangle, within the active clip.</summary>

@@ -34,6 +34,7 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
 
         IClipChildren? clip = null;
         var outerDrag = context.DragTarget;
+        var outerCulled = context.CulledParent;
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -70,12 +71,18 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
         if (clip is not null)
         {
             context.PushClip(clip.ClipRect);
+            context.CulledParent = clip.CulledParent ?? context.CulledParent;
         }
 
+        // A long list draws only what shows through its viewport.
+        var culling = gameObject == context.CulledParent;
         var children = gameObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(children[i], opacity);
+            if (!culling || !context.IsCulled(children[i]))
+            {
+                DrawTree(children[i], opacity);
+            }
         }
 
         if (clip is not null)
@@ -84,5 +91,6 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
         }
 
         context.DragTarget = outerDrag;
+        context.CulledParent = outerCulled;
     }
 }

@@ -35,6 +35,8 @@ public sealed class ScrollView : Component, IClipChildren, IPointerTarget, IDrag
 
     public RectF ClipRect => Rect.WorldRect;
 
+    public GameObject? CulledParent => Content;
+
     public bool AcceptsPointer => true;
 
     public float ScrollableHeight => Content is null ? 0 : MathF.Max(0, Content.Rect.LocalRect.Height - Rect.LocalRect.Height);

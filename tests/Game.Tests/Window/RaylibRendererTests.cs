@@ -124,6 +124,47 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         }
     }
 
+    /// <summary>
+    /// The shapes smooth their own edges (the window is not multisampled): an edge through the
+    /// middle of a pixel half covers it. A see-through disc (a square box with corners of half its
+    /// side) and a see-through square are one even tint, with no seam where their triangles meet.
+    /// </summary>
+    [SkippableFact]
+    public void Edges_are_smoothed_and_see_through_shapes_are_even()
+    {
+        display.RequireName();
+        var halfWhite = White.WithAlpha(0.5f);
+
+        // At 450×800 a canvas unit is 0.625 pixels: x 320.8 is pixel 200.5.
+        var frame = display.Window.Draw(new Vector2(450, 800), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.FillRect(new RectF(320.8f, 100, 300, 200), White);
+            r.FillRect(new RectF(100.3f, 420.7f, 96, 96), halfWhite, 48);
+            r.FillRect(new RectF(400, 400, 160, 160), halfWhite);
+        });
+
+        var picture = frame.Picture;
+        var (_, edgeY) = frame.Pixel(new Vector2(400, 200));
+        var edge = picture.At(200, edgeY);
+        Assert.True(edge.R is > 80 and < 180, $"the pixel the edge halves is {edge}, not a blend of the two");
+
+        // Every pixel well inside the disc and the square.
+        var even = Color.Lerp(Background, White, 0.5f);
+        foreach (var inside in new[] { new RectF(122, 442, 52, 52), new RectF(405, 405, 150, 150) })
+        {
+            var (x0, y0) = frame.Pixel(inside.Position);
+            var (x1, y1) = frame.Pixel(new Vector2(inside.Right, inside.Bottom));
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    Assert.True(picture.IsNear(x, y, even, tolerance: 4), $"pixel ({x}, {y}) is {picture.At(x, y)}, not the even tint {even}");
+                }
+            }
+        }
+    }
+
     // Window sizes at different scales; the canvas and the text on it stay the same.
     [SkippableTheory]
     [InlineData(270, 480)]

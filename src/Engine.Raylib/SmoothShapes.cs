@@ -1,0 +1,300 @@
+using System.Numerics;
+using DrawMode = Raylib_cs.DrawMode;
+using Rlgl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+
+namespace Pendlecroft.Engine.Raylib;
+
+/// <summary>
+/// Rounded rectangles, their outlines and rings with edges smoothed by the shapes themselves: each
+/// outline carries a fringe one pixel wide that fades from the shape's colour to nothing. The
+/// whole frame need not be multisampled, which costs dearly on a software renderer, and the
+/// triangles batch with everything else drawn.
+/// </summary>
+internal sealed class SmoothShapes
+{
+    // An arc's chords may stray this far (in pixels) from the true curve.
+    private const float ArcTolerance = 0.3f;
+    private const int MaxArcSegments = 64;
+
+    private readonly List<Vector2> outline = [];
+    private readonly List<Vector2> inner = [];
+    private readonly List<Vector2> normals = [];
+    private readonly List<Vector2> innerNormals = [];
+    private float fringe = 1;
+
+    /// <summary>Window units per device pixel: the fringe spans one pixel.</summary>
+    public void BeginFrame(float pixelDensity) => fringe = 1 / MathF.Max(1, pixelDensity);
+
+    /// <summary>A filled rectangle (window units) with corners of <paramref name="radius"/>.</summary>
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, RlColor color)
+    {
+        RoundedRect(outline, x, y, width, height, radius, Segments(radius));
+        Normals(outline, normals);
+        var centre = new Vector2(x + (width / 2), y + (height / 2));
+        var half = fringe / 2;
+
+        // Thinner than the fringe: the coverage goes into the colour.
+        var solid = color;
+        if (MathF.Min(width, height) < fringe)
+        {
+            solid.A = (byte)(solid.A * MathF.Min(width, height) / fringe);
+        }
+
+        var clear = solid with { A = 0 };
+        var count = outline.Count;
+        Rlgl.CheckRenderBatchLimit(count * 9);
+        Rlgl.Begin(DrawMode.Triangles);
+        Colour(solid);
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            Vertex(centre);
+            Vertex(outline[j] - (normals[j] * half));
+            Vertex(outline[i] - (normals[i] * half));
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            Edge(outline[i], outline[j], normals[i], normals[j], half, solid, clear);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>An outline <paramref name="thickness"/> wide lying inside the rounded rectangle.</summary>
+    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, RlColor color)
+    {
+        radius = MathF.Min(radius, MathF.Min(width, height) / 2);
+        var segments = Segments(radius);
+        RoundedRect(outline, x, y, width, height, radius, segments, merge: false);
+        RoundedRect(inner, x + thickness, y + thickness, width - (2 * thickness), height - (2 * thickness), MathF.Max(0, radius - thickness), segments, merge: false);
+        Band(outline, inner, closed: true, thickness, color);
+    }
+
+    /// <summary>
+    /// A ring, or a part of one from <paramref name="startDegrees"/> to <paramref name="endDegrees"/>
+    /// (clockwise from three o'clock, y down); an inner radius of 0 gives a disc or a pie slice.
+    /// </summary>
+    public void Ring(Vector2 centre, float innerRadius, float outerRadius, float startDegrees, float endDegrees, RlColor color)
+    {
+        // Wound clockwise whichever way it was given, so the normals point outward.
+        if (endDegrees < startDegrees)
+        {
+            (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        }
+
+        var sweep = MathF.Min(endDegrees - startDegrees, 360);
+        var closed = sweep >= 359.99f;
+        var start = startDegrees * MathF.PI / 180;
+        var radians = sweep * MathF.PI / 180;
+        var segments = Math.Clamp((int)MathF.Ceiling(radians / ArcStep(outerRadius)), 3, MaxArcSegments * 4);
+        outline.Clear();
+        inner.Clear();
+        var points = closed ? segments : segments + 1;
+        for (var k = 0; k < points; k++)
+        {
+            var angle = start + (radians * k / segments);
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            outline.Add(centre + (direction * outerRadius));
+            inner.Add(centre + (direction * innerRadius));
+        }
+
+        Band(outline, inner, closed, outerRadius - innerRadius, color);
+    }
+
+    /// <summary>The corner points of a rounded rectangle, clockwise (y down) from the top-left corner's start.</summary>
+    private static void RoundedRect(List<Vector2> points, float x, float y, float width, float height, float radius, int segments, bool merge = true)
+    {
+        points.Clear();
+        width = MathF.Max(0, width);
+        height = MathF.Max(0, height);
+        radius = Math.Clamp(radius, 0, MathF.Min(width, height) / 2);
+        Span<Vector2> centres =
+        [
+            new(x + radius, y + radius), new(x + width - radius, y + radius),
+            new(x + width - radius, y + height - radius), new(x + radius, y + height - radius),
+        ];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var from = MathF.PI * (1 + (corner * 0.5f));
+            for (var k = 0; k <= segments; k++)
+            {
+                var angle = segments == 0 ? from : from + (MathF.PI / 2 * k / segments);
+                var point = centres[corner] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+
+                // Where corners meet (a side as long as two radii) the point is there already; twice, its
+                // inset would cross its twin's and the overlapping triangles would show as a seam.
+                // A stroke keeps every point: its two outlines are matched point by point.
+                if (!merge || points.Count == 0 || Vector2.DistanceSquared(points[^1], point) > 1e-6f)
+                {
+                    points.Add(point);
+                }
+            }
+        }
+
+        if (merge && points.Count > 1 && Vector2.DistanceSquared(points[^1], points[0]) <= 1e-6f)
+        {
+            points.RemoveAt(points.Count - 1);
+        }
+    }
+
+    /// <summary>Mitred outward normals of a closed path wound clockwise (y down), one per point.</summary>
+    private static void Normals(List<Vector2> path, List<Vector2> result)
+    {
+        result.Clear();
+        var count = path.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var previous = EdgeNormal(path[(i + count - 1) % count], path[i]);
+            var next = EdgeNormal(path[i], path[(i + 1) % count]);
+            result.Add(Mitre(previous, next));
+        }
+    }
+
+    /// <summary>Normals of an open path: its ends take their one edge's.</summary>
+    private static void OpenNormals(List<Vector2> path, List<Vector2> result)
+    {
+        result.Clear();
+        var last = path.Count - 1;
+        for (var i = 0; i <= last; i++)
+        {
+            var previous = i > 0 ? EdgeNormal(path[i - 1], path[i]) : Vector2.Zero;
+            var next = i < last ? EdgeNormal(path[i], path[i + 1]) : Vector2.Zero;
+            result.Add(i == 0 ? next : i == last ? previous : Mitre(previous, next));
+        }
+    }
+
+    // The left of the direction of travel, which is outward for a path wound clockwise with y down.
+    private static Vector2 EdgeNormal(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) / length;
+    }
+
+    private static Vector2 Mitre(Vector2 a, Vector2 b)
+    {
+        if (a == Vector2.Zero || b == Vector2.Zero)
+        {
+            return a + b;
+        }
+
+        var m = (a + b) / 2;
+        var d = m.LengthSquared();
+        return d < 1e-6f ? a : m / MathF.Max(d, 0.25f);
+    }
+
+    /// <summary>
+    /// The band between an outer path and an inner one of as many points (a stroke, a ring), with a
+    /// fringe outside the outer path, inside the inner one and, for an open band, across its two ends.
+    /// </summary>
+    private void Band(List<Vector2> outer, List<Vector2> innerPath, bool closed, float width, RlColor color)
+    {
+        if (closed)
+        {
+            Normals(outer, normals);
+            Normals(innerPath, innerNormals);
+        }
+        else
+        {
+            OpenNormals(outer, normals);
+            OpenNormals(innerPath, innerNormals);
+        }
+
+        var half = fringe / 2;
+        var solid = color;
+        var core = half;
+        if (width < fringe)
+        {
+            // Thinner than the fringe: the core meets in the middle and the coverage goes into the colour.
+            solid.A = (byte)(solid.A * width / fringe);
+            core = width / 2;
+        }
+
+        var clear = solid with { A = 0 };
+        var count = outer.Count;
+        var spans = closed ? count : count - 1;
+        Rlgl.CheckRenderBatchLimit((spans * 18) + 12);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < spans; i++)
+        {
+            var j = (i + 1) % count;
+            var o0 = outer[i] - (normals[i] * core);
+            var o1 = outer[j] - (normals[j] * core);
+            var i0 = innerPath[i] + (innerNormals[i] * core);
+            var i1 = innerPath[j] + (innerNormals[j] * core);
+            Colour(solid);
+            Vertex(o0);
+            Vertex(o1);
+            Vertex(i1);
+            Vertex(o0);
+            Vertex(i1);
+            Vertex(i0);
+            Edge(outer[i], outer[j], normals[i], normals[j], core, solid, clear);
+            Edge(innerPath[j], innerPath[i], -innerNormals[j], -innerNormals[i], core, solid, clear);
+        }
+
+        if (!closed)
+        {
+            // Across each end: from the core's edge outward along the path's own direction.
+            var startOut = Vector2.Normalize(outer[0] - outer[1] + innerPath[0] - innerPath[1]);
+            var endOut = Vector2.Normalize(outer[^1] - outer[^2] + innerPath[^1] - innerPath[^2]);
+            Cap(outer[0] - (normals[0] * core), innerPath[0] + (innerNormals[0] * core), startOut * half, solid, clear);
+            Cap(innerPath[^1] + (innerNormals[^1] * core), outer[^1] - (normals[^1] * core), endOut * half, solid, clear);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>The fringe along one edge: from <paramref name="inset"/> inside it (solid) to half a fringe outside (clear).</summary>
+    private void Edge(Vector2 a, Vector2 b, Vector2 na, Vector2 nb, float inset, RlColor solid, RlColor clear)
+    {
+        var half = fringe / 2;
+        var a0 = a - (na * inset);
+        var b0 = b - (nb * inset);
+        var a1 = a + (na * half);
+        var b1 = b + (nb * half);
+        Colour(solid);
+        Vertex(a0);
+        Colour(clear);
+        Vertex(a1);
+        Vertex(b1);
+        Colour(solid);
+        Vertex(a0);
+        Colour(clear);
+        Vertex(b1);
+        Colour(solid);
+        Vertex(b0);
+    }
+
+    private static void Cap(Vector2 a, Vector2 b, Vector2 outward, RlColor solid, RlColor clear)
+    {
+        Colour(solid);
+        Vertex(a);
+        Colour(clear);
+        Vertex(a + outward);
+        Vertex(b + outward);
+        Colour(solid);
+        Vertex(a);
+        Colour(clear);
+        Vertex(b + outward);
+        Colour(solid);
+        Vertex(b);
+    }
+
+    private int Segments(float radius) =>
+        radius < fringe / 2 ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / ArcStep(radius)), 1, MaxArcSegments);
+
+    /// <summary>The angle of a chord that strays <see cref="ArcTolerance"/> pixels from a circle of this radius.</summary>
+    private float ArcStep(float radius)
+    {
+        var pixels = radius / fringe;
+        return pixels <= ArcTolerance ? MathF.PI / 2 : 2 * MathF.Acos(1 - (ArcTolerance / pixels));
+    }
+
+    private static void Colour(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+}
