@@ -11,18 +11,45 @@ public sealed partial class CategoryController
 {
     private static readonly string[] StarNames = ["Star1", "Star2", "Star3"];
 
-    /// <summary>Rebuilds the grid from the catalogue: one tile per shown entry, with its stored progress.</summary>
+    private readonly List<TileState> tiles = [];
+    private CategoryInfo[] builtFor = [];
+    private string? builtLanguage;
+    private bool gridStale;
+
+    /// <summary>
+    /// Shows the grid up to date: the review tile with the words due, one tile per shown entry of
+    /// the catalogue with its stored progress, and the tile that adds the player's own words. The tiles are built once for the
+    /// catalogue and the language in use; a revisit only rewrites what changed since (a best
+    /// score, a progress file).
+    /// </summary>
     public void PopulateCategories()
     {
         var wrapper = Require(categoryWrapper, nameof(categoryWrapper));
         var template = Require(categoryTemplate, nameof(categoryTemplate));
-        RemoveChildren(wrapper);
-        AddReviewTile(wrapper);
-
-        var localization = Platform.Current.Localization;
-        var bestScoreText = localization.Get("Menu.BestScore");
-        var wordText = localization.Get("Menu.Word");
         var infos = Game.categoryInfos;
+        var language = Platform.Current.Localization.Language;
+        if (gridStale || language != builtLanguage || !infos.SequenceEqual(builtFor) || tiles.Exists(t => t.Tile.IsDestroyed))
+        {
+            gridStale = false;
+            Build(wrapper, template, infos);
+            builtFor = [.. infos];
+            builtLanguage = language;
+        }
+
+        RefreshReviewTile();
+        var bestScoreText = Platform.Current.Localization.Get("Menu.BestScore");
+        foreach (var state in tiles)
+        {
+            Refresh(state, bestScoreText);
+        }
+    }
+
+    private void Build(GameObject wrapper, Template template, List<CategoryInfo> infos)
+    {
+        RemoveChildren(wrapper);
+        tiles.Clear();
+        AddReviewTile(wrapper);
+        var wordText = Platform.Current.Localization.Get("Menu.Word");
         for (var index = 0; index < infos.Count; index++)
         {
             var info = infos[index];
@@ -38,13 +65,13 @@ public sealed partial class CategoryController
                 continue;
             }
 
-            AddTile(template, wrapper, info, index, bestScoreText, wordText);
+            tiles.Add(AddTile(template, wrapper, info, index, wordText));
         }
 
         AddImportTile(template, wrapper);
     }
 
-    private void AddTile(Template template, GameObject wrapper, CategoryInfo info, int index, string bestScoreText, string wordText)
+    private TileState AddTile(Template template, GameObject wrapper, CategoryInfo info, int index, string wordText)
     {
         var tile = template.Instantiate(wrapper);
         tile.Name = info.player?.Id ?? info.category.ToString();
@@ -52,11 +79,8 @@ public sealed partial class CategoryController
         var variables = tile.RequireComponent<CategoryVariables>();
         variables.CategoryInfo = info;
 
-        var record = SaveUtility.GetLevelProgress(info.displayName);
-        SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info).ToString(CultureInfo.InvariantCulture));
-
-        var words = new WordGameController(FolderOf(info), false, -1);
-        SceneText.Set(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
+        var words = WordGameController.CountWords(FolderOf(info));
+        SceneText.Set(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words, wordText));
 
         tile.Require("ItemBackground").RequireComponent<Image>().Color = info.categoryColor;
         tile.Require("ItemBackground/Item").RequireComponent<Label>().Text = info.icon;
@@ -68,32 +92,68 @@ public sealed partial class CategoryController
         tileButton.AddAction(() => PlayCategory(tileButton));
 
         var leaderBoardName = LeaderBoardOf(info);
-        var leaderBoard = tile.Require("leaderboard");
-        var leaderBoardButton = leaderBoard.RequireComponent<Button>();
+        var leaderBoardButton = tile.Require("leaderboard").RequireComponent<Button>();
         leaderBoardButton.RemoveAllActions();
         leaderBoardButton.AddAction(() => Pendlecroft.GameService.GameServicesHelper.ShowLeaderBoard(leaderBoardName));
-        leaderBoard.SetActive(Pendlecroft.Config.Config.showLeaderBoardForAdmin);
         ShowOwnTileParts(tile, info);
 
-        if (record is null)
+        var stars = Array.ConvertAll(StarNames, star => tile.Require("Stars/" + star).RequireComponent<Image>());
+        return new TileState(tile, info, tile.Require("ProgressRing").RequireComponent<ProgressRing>(), stars, Array.ConvertAll(stars, s => s.Color.A));
+    }
+
+    /// <summary>Rewrites the tile's best score and progress when they changed since it last showed them.</summary>
+    private static void Refresh(TileState state, string bestScoreText)
+    {
+        var tile = state.Tile;
+        tile.Require("leaderboard").SetActive(Pendlecroft.Config.Config.showLeaderBoardForAdmin);
+
+        var best = SaveUtility.GetBestScore(state.Info.category);
+        if (best != state.BestScore || bestScoreText != state.BestScoreText)
+        {
+            SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + best.ToString(CultureInfo.InvariantCulture));
+            state.BestScore = best;
+            state.BestScoreText = bestScoreText;
+        }
+
+        // The progress file is read again only when it changed (or came or went) since.
+        var file = new FileInfo(SaveUtility.GetLevelPath(state.Info.displayName));
+        var stamp = file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
+        if (state.ProgressRead && stamp == state.ProgressStamp)
         {
             return;
         }
 
-        tile.Require("ProgressRing").RequireComponent<ProgressRing>().Fraction = record.GetProgress();
-        if (record.HasCompletedAllLevels())
+        state.ProgressRead = true;
+        state.ProgressStamp = stamp;
+        var record = file.Exists ? SaveUtility.GetLevelProgress(state.Info.displayName) : null;
+        state.Ring.Fraction = record?.GetProgress() ?? 0;
+        var lit = record?.HasCompletedAllLevels() ?? false;
+        for (var i = 0; i < state.Stars.Length; i++)
         {
-            foreach (var star in StarNames)
-            {
-                ShowAlph(tile, star);
-            }
+            // A lit star: full alpha, its own colour kept.
+            state.Stars[i].Color = state.Stars[i].Color.WithAlpha(lit ? 1f : state.UnlitAlpha[i]);
         }
     }
 
-    /// <summary>Lights a star: full alpha, its own colour kept.</summary>
-    private static void ShowAlph(GameObject tile, string star)
+    /// <summary>A tile of the grid and what it shows now.</summary>
+    private sealed class TileState(GameObject tile, CategoryInfo info, ProgressRing ring, Image[] stars, float[] unlitAlpha)
     {
-        var image = tile.Require("Stars/" + star).RequireComponent<Image>();
-        image.Color = image.Color.WithAlpha(1f);
+        public GameObject Tile { get; } = tile;
+
+        public CategoryInfo Info { get; } = info;
+
+        public ProgressRing Ring { get; } = ring;
+
+        public Image[] Stars { get; } = stars;
+
+        public float[] UnlitAlpha { get; } = unlitAlpha;
+
+        public int BestScore { get; set; } = -1;
+
+        public string? BestScoreText { get; set; }
+
+        public bool ProgressRead { get; set; }
+
+        public (DateTime Written, long Length) ProgressStamp { get; set; }
     }
 }

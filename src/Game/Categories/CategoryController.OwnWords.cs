@@ -14,9 +14,10 @@ public sealed partial class CategoryController
     /// <summary>Reads dropped word lists and keeps the own entries of the catalogue.</summary>
     public WordListDropTarget? wordLists;
 
-    /// <summary>Rebuilds the grid when it is on screen (a list was added, renamed or deleted).</summary>
+    /// <summary>Builds the grid anew (a list was added, renamed or deleted): now when it is on screen, else on the next visit.</summary>
     public void RefreshIfShown()
     {
+        gridStale = true;
         if (GameObject.ActiveInHierarchy)
         {
             PopulateCategories();

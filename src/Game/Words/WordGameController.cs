@@ -5,7 +5,8 @@ using Pendlecroft.Engine.Storage;
 /// <summary>
 /// The word bank of one category folder: its entries split into levels, the list played in this
 /// game, and for every question the entry to ask with three other base words. Built fresh for
-/// every game and for every screen that counts or lists a category's words.
+/// every game and for every screen that lists a category's words; <see cref="CountWords"/> counts
+/// them without one.
 /// </summary>
 public sealed partial class WordGameController
 {
@@ -185,6 +186,43 @@ public sealed partial class WordGameController
         }
 
         return words;
+    }
+
+    /// <summary>
+    /// How many entries the folder holds, as a word bank of the whole category counts them, without
+    /// building one: the category grid shows this for every tile.
+    /// </summary>
+    public static int CountWords(string category)
+    {
+        var count = 0;
+        foreach (var resource in Platform.Current.Resources.LoadFolder(category))
+        {
+            // Lines end where a StringReader ends them: at \n, \r or \r\n.
+            var text = resource.Text.AsSpan();
+            while (text.Length > 0)
+            {
+                var end = text.IndexOfAny('\r', '\n');
+                var line = end < 0 ? text : text[..end];
+                if (line.IsWhiteSpace())
+                {
+                    break;
+                }
+
+                if (line.Contains(Separator))
+                {
+                    count++;
+                }
+
+                if (end < 0)
+                {
+                    break;
+                }
+
+                text = text[(end + (text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? 2 : 1))..];
+            }
+        }
+
+        return count;
     }
 
     /// <summary>Entry lines up to the file's end or its first blank line; a line without separator is left out.</summary>

@@ -102,19 +102,46 @@ public sealed class CategoryGridTests
     }
 
     [Fact]
-    public void Building_again_replaces_the_tiles()
+    public void A_revisit_keeps_the_tiles_and_shows_what_changed_since()
     {
         using var screen = new CategoryScreenFixture();
         screen.Open(Entry(CategoryInfo.Category.Animals, "Animals"), Entry(CategoryInfo.Category.Fruits, "Fruits"));
         var first = screen.Tiles;
+        var animals = screen.TileOf(CategoryInfo.Category.Animals);
 
+        // A game was played: a best score and all levels done.
+        SaveUtility.SaveBestScore(CategoryInfo.Category.Animals, 340);
+        SaveUtility.SaveLevelProgress(new LevelCategory("Animals", 2, 1, 10) { levelsCompleted = [1, 2] });
         screen.Screen.PopulateCategories();
         screen.Host.Step();
 
-        Assert.Equal(2, screen.Tiles.Count);
+        Assert.Equal(first, screen.Tiles);
+        Assert.All(first, t => Assert.False(t.IsDestroyed));
+        Assert.Equal("En İyi Skor 340", Text(animals, "BestScoreWrapper/BestScore"));
+        Assert.Equal(1f, animals.Require("ProgressRing").RequireComponent<ProgressRing>().Fraction, 5);
+        Assert.All(["Star1", "Star2", "Star3"], s => Assert.Equal(1f, animals.Require("Stars/" + s).RequireComponent<Image>().Color.A));
+
+        // The progress file went away: the ring and the stars go back to the template's look.
+        File.Delete(SaveUtility.GetLevelPath("Animals"));
+        screen.Screen.PopulateCategories();
+        Assert.Equal(0f, animals.Require("ProgressRing").RequireComponent<ProgressRing>().Fraction);
+        Assert.All(["Star1", "Star2", "Star3"], s => Assert.True(animals.Require("Stars/" + s).RequireComponent<Image>().Color.A < 0.5f));
+
+        // Another language or catalogue builds the tiles anew.
+        Engine.Platform.Current.Localization.SetLanguage("English");
+        screen.Screen.PopulateCategories();
+        screen.Host.Step();
         Assert.All(first, t => Assert.True(t.IsDestroyed));
         // The two category tiles, the review tile before them and the Add tile after.
         Assert.Equal(4, screen.Screen.categoryWrapper!.Children.Count);
+        Assert.Equal("Animals", Text(screen.TileOf(CategoryInfo.Category.Animals), "CategoryName"));
+
+        var english = screen.Tiles;
+        screen.Game.categoryInfos = [Entry(CategoryInfo.Category.Fruits, "Fruits")];
+        screen.Screen.PopulateCategories();
+        screen.Host.Step();
+        Assert.All(english, t => Assert.True(t.IsDestroyed));
+        Assert.Equal(CategoryInfo.Category.Fruits, Assert.Single(screen.Tiles).RequireComponent<CategoryVariables>().CategoryInfo!.category);
     }
 
     [Theory]

@@ -48,6 +48,23 @@ public sealed class WordLoadingTests
             bank.Warnings);
     }
 
+    // The grid counts a folder's words without a word bank; the count must be the bank's.
+    [Theory]
+    [InlineData("cat~kedi\ndog~köpek\n\nfox~tilki\n", " \t \nbee~arı\n")]
+    [InlineData("cat~kedi\r\ndog köpek\r\nfox~tilki\r\n", "owl")]
+    [InlineData("cat~kedi\rdog~köpek\rfox~tilki", "\r\nowl~baykuş")]
+    [InlineData("\uFEFFcat~kedi\ndog~köpek\u2028fox~tilki", "owl~baykuş\n\u0085bee~arı\r\n\r\nelk~geyik")]
+    [InlineData("", "~\n~~\n")]
+    public void Counting_a_folder_gives_the_whole_category_banks_count(string first, string second)
+    {
+        using var bank = new WordBankFixture();
+        bank.WriteFile("animals", "01", first);
+        bank.WriteFile("animals", "02", second);
+
+        Assert.Equal(new WordGameController("animals", false, -1).totalCategoryWords, WordGameController.CountWords("animals"));
+        Assert.Equal(0, WordGameController.CountWords("missing"));
+    }
+
     [Fact]
     public void The_folder_is_found_whatever_the_letter_case()
     {
