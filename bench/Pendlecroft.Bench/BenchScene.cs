@@ -10,7 +10,8 @@ internal sealed class BenchScene : IDisposable
     private readonly ILogSink previousSink = Log.Sink;
 
     /// <param name="beforeBuild">Stored data to put in place before the scene is built.</param>
-    public BenchScene(string name, Action? beforeBuild = null)
+    /// <param name="assetsFolder">Assets to use instead of the shipped ones.</param>
+    public BenchScene(string name, Action? beforeBuild = null, string? assetsFolder = null)
     {
         Log.Sink = new QuietLog();
         var data = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", name);
@@ -20,7 +21,7 @@ internal sealed class BenchScene : IDisposable
         }
 
         Directory.CreateDirectory(data);
-        Host = new HeadlessHost(data, seed: 1);
+        Host = new HeadlessHost(data, assetsFolder, seed: 1);
         beforeBuild?.Invoke();
         MainScene.Build(Host.Scene);
     }

@@ -46,13 +46,6 @@ public class CategoryBenchmarks
     public void CleanUp() => scene.Dispose();
 
     [Benchmark]
-    public void BuildCategoryGrid()
-    {
-        screen.PopulateCategories();
-        host.Step();
-    }
-
-    [Benchmark]
     public void OpenLargestWordList()
     {
         screen.ShowAllWords(largest);

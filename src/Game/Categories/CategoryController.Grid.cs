@@ -15,6 +15,7 @@ public sealed partial class CategoryController
     private CategoryInfo[] builtFor = [];
     private string? builtLanguage;
     private bool gridStale;
+    private (DateTime Written, long Length) storeStamp;
 
     /// <summary>
     /// Shows the grid up to date: the review tile with the words due, one tile per shown entry of
@@ -37,11 +38,23 @@ public sealed partial class CategoryController
         }
 
         RefreshReviewTile();
+
+        // Best scores live in the store, which is read whole for each: only when it was written since.
+        var store = Stamp(Path.Combine(Platform.Current.DataFolder, SaveUtility.StoreFileName));
+        var storeChanged = store != storeStamp;
+        storeStamp = store;
         var bestScoreText = Platform.Current.Localization.Get("Menu.BestScore");
         foreach (var state in tiles)
         {
-            Refresh(state, bestScoreText);
+            Refresh(state, bestScoreText, storeChanged);
         }
+    }
+
+    /// <summary>When a file was last written and how long it is; nothing for a missing file.</summary>
+    private static (DateTime Written, long Length) Stamp(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
     }
 
     private void Build(GameObject wrapper, Template template, List<CategoryInfo> infos)
@@ -102,22 +115,25 @@ public sealed partial class CategoryController
     }
 
     /// <summary>Rewrites the tile's best score and progress when they changed since it last showed them.</summary>
-    private static void Refresh(TileState state, string bestScoreText)
+    private static void Refresh(TileState state, string bestScoreText, bool storeChanged)
     {
         var tile = state.Tile;
         tile.Require("leaderboard").SetActive(Pendlecroft.Config.Config.showLeaderBoardForAdmin);
 
-        var best = SaveUtility.GetBestScore(state.Info.category);
-        if (best != state.BestScore || bestScoreText != state.BestScoreText)
+        if (storeChanged || state.BestScoreText is null)
         {
-            SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + best.ToString(CultureInfo.InvariantCulture));
-            state.BestScore = best;
-            state.BestScoreText = bestScoreText;
+            var best = SaveUtility.GetBestScore(state.Info);
+            if (best != state.BestScore || bestScoreText != state.BestScoreText)
+            {
+                SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + best.ToString(CultureInfo.InvariantCulture));
+                state.BestScore = best;
+                state.BestScoreText = bestScoreText;
+            }
         }
 
         // The progress file is read again only when it changed (or came or went) since.
-        var file = new FileInfo(SaveUtility.GetLevelPath(state.Info.displayName));
-        var stamp = file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
+        state.ProgressPath ??= SaveUtility.GetLevelPath(state.Info.displayName);
+        var stamp = Stamp(state.ProgressPath);
         if (state.ProgressRead && stamp == state.ProgressStamp)
         {
             return;
@@ -125,7 +141,7 @@ public sealed partial class CategoryController
 
         state.ProgressRead = true;
         state.ProgressStamp = stamp;
-        var record = file.Exists ? SaveUtility.GetLevelProgress(state.Info.displayName) : null;
+        var record = stamp != default ? SaveUtility.GetLevelProgress(state.Info.displayName) : null;
         state.Ring.Fraction = record?.GetProgress() ?? 0;
         var lit = record?.HasCompletedAllLevels() ?? false;
         for (var i = 0; i < state.Stars.Length; i++)
@@ -151,6 +167,8 @@ public sealed partial class CategoryController
         public int BestScore { get; set; } = -1;
 
         public string? BestScoreText { get; set; }
+
+        public string? ProgressPath { get; set; }
 
         public bool ProgressRead { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Storage;
@@ -197,28 +198,12 @@ public sealed partial class WordGameController
         var count = 0;
         foreach (var resource in Platform.Current.Resources.LoadFolder(category))
         {
-            // Lines end where a StringReader ends them: at \n, \r or \r\n.
-            var text = resource.Text.AsSpan();
-            while (text.Length > 0)
+            foreach (var line in new EntryLines(resource.Text))
             {
-                var end = text.IndexOfAny('\r', '\n');
-                var line = end < 0 ? text : text[..end];
-                if (line.IsWhiteSpace())
-                {
-                    break;
-                }
-
                 if (line.Contains(Separator))
                 {
                     count++;
                 }
-
-                if (end < 0)
-                {
-                    break;
-                }
-
-                text = text[(end + (text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? 2 : 1))..];
             }
         }
 
@@ -228,9 +213,8 @@ public sealed partial class WordGameController
     /// <summary>Entry lines up to the file's end or its first blank line; a line without separator is left out.</summary>
     private static void ReadWordFile(string category, TextResource resource, List<WordPair> words)
     {
-        using var reader = new StringReader(resource.Text);
         var lineNumber = 0;
-        while (reader.ReadLine() is { } line && !string.IsNullOrWhiteSpace(line))
+        foreach (var line in new EntryLines(resource.Text))
         {
             lineNumber++;
             if (line.Contains(Separator))
@@ -244,17 +228,30 @@ public sealed partial class WordGameController
         }
     }
 
-    /// <summary>A new list in uniformly random order: a fresh random key per entry, stable sort by key.</summary>
+    /// <summary>A new list in uniformly random order: a fresh random key per entry, sorted by key.</summary>
     private static List<WordPair> Shuffle(List<WordPair> words)
     {
         var random = Platform.Current.Random;
-        var keyed = new List<(Guid Key, WordPair Pair)>(words.Count);
-        foreach (var pair in words)
+        var count = words.Count;
+        var keys = ArrayPool<UInt128>.Shared.Rent(count);
+        var pairs = words.ToArray();
+        for (var i = 0; i < count; i++)
         {
-            keyed.Add((random.NewKey(), pair));
+            keys[i] = SortKey(random.NewKey());
         }
 
-        return [.. keyed.OrderBy(entry => entry.Key).Select(entry => entry.Pair)];
+        // Keys of 128 random bits never tie, so this is the order a stable sort would give too.
+        Array.Sort(keys, pairs, 0, count);
+        ArrayPool<UInt128>.Shared.Return(keys);
+        return [.. pairs];
+    }
+
+    /// <summary>A number that orders as the key does (Guid compares its fields unsigned, in order), but compares faster.</summary>
+    private static UInt128 SortKey(Guid key)
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        key.TryWriteBytes(bytes, bigEndian: true, out _);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt128BigEndian(bytes);
     }
 
     private void ReShuffleWords() => wordPairsForGame = Shuffle(wordPairsForGame);

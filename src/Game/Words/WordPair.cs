@@ -9,15 +9,23 @@ public sealed class WordPair
 {
     /// <summary>Splits <paramref name="line"/> at every separator: first piece base word, second translation, untrimmed.</summary>
     public WordPair(string line, char separator)
+        : this(line.AsSpan(), separator)
     {
-        var pieces = line.Split(separator);
-        if (pieces.Length < 2)
+    }
+
+    /// <inheritdoc cref="WordPair(string, char)"/>
+    public WordPair(ReadOnlySpan<char> line, char separator)
+    {
+        var first = line.IndexOf(separator);
+        if (first < 0)
         {
             throw new ArgumentException($"The word line \"{line}\" has no '{separator}' separator.", nameof(line));
         }
 
-        WordBase = pieces[0];
-        WordTranslation = pieces[1];
+        var rest = line[(first + 1)..];
+        var second = rest.IndexOf(separator);
+        WordBase = new string(line[..first]);
+        WordTranslation = new string(second < 0 ? rest : rest[..second]);
     }
 
     public bool Attempted { get; set; }
