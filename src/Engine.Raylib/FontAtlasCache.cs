@@ -12,8 +12,11 @@ namespace Pendlecroft.Engine.Raylib;
 internal readonly record struct GlyphQuad(Rectangle Source, float OffsetX, float OffsetY, bool Present);
 
 /// <summary>A face rasterised at one pixel size.</summary>
-internal sealed class GlyphAtlas(Font font, int pixelSize, GlyphQuad[] quads, bool owned)
+internal sealed class GlyphAtlas(Font font, int pixelSize, GlyphQuad[] quads, bool owned, int version)
 {
+    /// <summary>The face's atlas set it was built with (<see cref="FontFace.AtlasVersion"/>).</summary>
+    public int Version { get; } = version;
+
     public Font Font { get; } = font;
 
     public Texture2D Texture => Font.Texture;
@@ -43,6 +46,9 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
     private readonly Dictionary<(FontStyle Style, int Size), GlyphAtlas> atlases = [];
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
     private readonly GlyphAtlas?[] builtIn = new GlyphAtlas?[faces.Length];
+
+    // Per style: the frame a glyph last joined the face's atlas set.
+    private readonly long[] grewAt = new long[faces.Length];
     private long frame;
     private int createdThisFrame;
 
@@ -77,9 +83,8 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
         var key = (style, Bucket(pixelSize));
         if (atlases.TryGetValue(key, out var atlas))
         {
-            atlas.LastUsed = frame;
             exact = true;
-            return atlas;
+            return Current(face, style, atlas);
         }
 
         var streak = 1;
@@ -107,12 +112,34 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
             }
         }
 
-        if (nearest is not null)
+        return nearest is null ? null : Current(face, style, nearest);
+    }
+
+    /// <summary>
+    /// The atlas, built again when glyphs joined the face's set since and the set held still for a
+    /// whole frame (a new screen brings several at once), within the frame's budget; until then the
+    /// old one serves.
+    /// </summary>
+    private GlyphAtlas Current(FontFace face, FontStyle style, GlyphAtlas atlas)
+    {
+        if (atlas.Version != face.AtlasVersion && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
+            Create(face, atlas.PixelSize) is { } rebuilt)
         {
-            nearest.LastUsed = frame;
+            createdThisFrame++;
+            Rl.UnloadFont(atlas.Font);
+            atlases[(style, atlas.PixelSize)] = rebuilt;
+            atlas = rebuilt;
         }
 
-        return nearest;
+        atlas.LastUsed = frame;
+        return atlas;
+    }
+
+    /// <summary>A glyph drawn that the style's atlases do not hold: the next frame's atlases will.</summary>
+    public void Want(FontStyle style, int glyph)
+    {
+        faces[(int)style].Want(glyph);
+        grewAt[(int)style] = frame;
     }
 
     public void Dispose()
@@ -194,7 +221,8 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
 
     private static GlyphAtlas? Create(FontFace face, int pixelSize)
     {
-        var font = Rl.LoadFontFromMemory(".ttf", face.FileData!, pixelSize, face.Codepoints, face.Codepoints.Length);
+        var codepoints = face.AtlasCodepoints;
+        var font = Rl.LoadFontFromMemory(".ttf", face.FileData!, pixelSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             Log.Warning($"Could not rasterise font '{face.Name}' at {pixelSize} px.");
@@ -202,13 +230,28 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
         }
 
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GlyphAtlas(font, pixelSize, Quads(face, font), owned: true);
+        var atlas = new GlyphAtlas(font, pixelSize, Quads(face, font), owned: true, face.AtlasVersion);
+        FreeGlyphBitmaps(font);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Raylib keeps every glyph's bitmap in memory beside the uploaded atlas; drawing needs only
+    /// the atlas, so they go once it is on the GPU (unloading the font later skips them).
+    /// </summary>
+    private static unsafe void FreeGlyphBitmaps(Font font)
+    {
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            Rl.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
     }
 
     private static GlyphAtlas BuiltInAtlas(FontFace face)
     {
         var font = Rl.GetFontDefault();
-        return new GlyphAtlas(font, Math.Max(1, font.BaseSize), Quads(face, font), owned: false);
+        return new GlyphAtlas(font, Math.Max(1, font.BaseSize), Quads(face, font), owned: false, face.AtlasVersion);
     }
 
     /// <summary>The atlas's glyphs by the face's glyph index (raylib keeps its own order and lookup).</summary>

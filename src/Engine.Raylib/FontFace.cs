@@ -17,24 +17,42 @@ internal sealed class FontFace
     /// <summary>The icon font's older block, and the few later glyphs the game shows (dove, fish, theatre masks).</summary>
     public static readonly (int First, int Last)[] IconRanges = [(0x20, 0x20), (0xF000, 0xF2E0), (0xF4BA, 0xF4BA), (0xF578, 0xF578), (0xF630, 0xF630)];
 
+    /// <summary>What a text atlas holds from the start: ASCII, the Turkish letters and the usual typography.</summary>
+    public static readonly (int First, int Last)[] TextCore =
+    [
+        (0x20, 0x7E), (0xA0, 0xA0), (0xC7, 0xC7), (0xD6, 0xD6), (0xDC, 0xDC), (0xE7, 0xE7), (0xF6, 0xF6), (0xFC, 0xFC),
+        (0x11E, 0x11F), (0x130, 0x131), (0x15E, 0x15F), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026),
+    ];
+
+    /// <summary>An icon atlas starts with the space only: a screen uses a few dozen of the font's hundreds.</summary>
+    public static readonly (int First, int Last)[] IconCore = [(0x20, 0x20)];
+
     private readonly Dictionary<int, int> indexOf;
     private readonly int fallback;
     private readonly int space;
+    private readonly bool[] inAtlas;
+    private int[]? atlasCodepoints;
 
-    private FontFace(string name, byte[]? fileData, int[] codepoints, float[] advances)
+    private FontFace(string name, byte[]? fileData, int[] codepoints, float[] advances, (int First, int Last)[]? core)
     {
         Name = name;
         FileData = fileData;
         Codepoints = codepoints;
         Advances = advances;
         indexOf = new Dictionary<int, int>(codepoints.Length);
+        inAtlas = new bool[codepoints.Length];
         for (var i = 0; i < codepoints.Length; i++)
         {
             indexOf[codepoints[i]] = i;
+            inAtlas[i] = core is null || Array.Exists(core, r => codepoints[i] >= r.First && codepoints[i] <= r.Last);
         }
 
         fallback = indexOf.GetValueOrDefault('?', -1);
         space = indexOf.GetValueOrDefault(' ', -1);
+        if (fallback >= 0)
+        {
+            inAtlas[fallback] = true;
+        }
     }
 
     public string Name { get; }
@@ -50,8 +68,53 @@ internal sealed class FontFace
     /// <summary>Glyph index to advance, in units of the font size.</summary>
     public float[] Advances { get; }
 
-    /// <summary>A face of a font file, with the codepoints of <paramref name="ranges"/> that the font has.</summary>
-    public static FontFace? FromFile(string name, byte[] data, (int First, int Last)[] ranges)
+    /// <summary>
+    /// The codepoints the atlases are built with: the core set and every glyph asked for since, so
+    /// an atlas rasterises what the screens show rather than the whole font.
+    /// </summary>
+    public int[] AtlasCodepoints => atlasCodepoints ??= ChooseAtlasCodepoints();
+
+    /// <summary>Goes up whenever a glyph joins the atlas set; an atlas of an older set is built again.</summary>
+    public int AtlasVersion { get; private set; }
+
+    public bool InAtlas(int glyph) => inAtlas[glyph];
+
+    /// <summary>Adds a glyph to what the next atlases hold.</summary>
+    public void Want(int glyph)
+    {
+        if (!inAtlas[glyph])
+        {
+            inAtlas[glyph] = true;
+            atlasCodepoints = null;
+            AtlasVersion++;
+        }
+    }
+
+    /// <summary>
+    /// The set, topped up to a few dozen glyphs: raylib sizes an atlas by its glyphs' total width,
+    /// and for a handful it comes out lower than one glyph, which it then writes past.
+    /// </summary>
+    private int[] ChooseAtlasCodepoints()
+    {
+        const int MinGlyphs = 24;
+        var chosen = new List<int>();
+        var topUp = MinGlyphs - inAtlas.Count(x => x);
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            if (inAtlas[i] || topUp-- > 0)
+            {
+                chosen.Add(Codepoints[i]);
+            }
+        }
+
+        return [.. chosen];
+    }
+
+    /// <summary>
+    /// A face of a font file, with the codepoints of <paramref name="ranges"/> that the font has;
+    /// its atlases start with those of <paramref name="core"/>.
+    /// </summary>
+    public static FontFace? FromFile(string name, byte[] data, (int First, int Last)[] ranges, (int First, int Last)[] core)
     {
         var metrics = TrueTypeMetrics.TryRead(data);
         if (metrics is null)
@@ -82,7 +145,7 @@ internal sealed class FontFace
             advances[i] = metrics.Advance(codepoints[i]);
         }
 
-        return new FontFace(name, data, [.. codepoints], advances);
+        return new FontFace(name, data, [.. codepoints], advances, core);
     }
 
     /// <summary>Raylib's small built-in font; needs the window. Advances include its one-pixel spacing.</summary>
@@ -101,7 +164,7 @@ internal sealed class FontFace
             advances[i] = (advance + 1) / baseSize;
         }
 
-        return new FontFace("built-in", null, codepoints, advances);
+        return new FontFace("built-in", null, codepoints, advances, core: null);
     }
 
     /// <summary>

@@ -140,6 +140,12 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
                 continue;
             }
 
+            // A glyph new to the face's atlases shows from the frame its atlas is built again.
+            if (!face.InAtlas(glyph))
+            {
+                measurer.Atlases.Want(font, glyph);
+            }
+
             var quad = quads[glyph];
             if (quad.Present && !FontFace.IsBlank(codepoints[glyph]))
             {

@@ -21,17 +21,17 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
         FontFace? builtIn = null;
         foreach (var style in Enum.GetValues<FontStyle>())
         {
-            var (file, ranges) = style switch
+            var (file, ranges, core) = style switch
             {
-                FontStyle.Bold => ("UI-Bold.ttf", FontFace.TextRanges),
-                FontStyle.Icons => ("Icons.ttf", FontFace.IconRanges),
-                _ => ("UI-Regular.ttf", FontFace.TextRanges),
+                FontStyle.Bold => ("UI-Bold.ttf", FontFace.TextRanges, FontFace.TextCore),
+                FontStyle.Icons => ("Icons.ttf", FontFace.IconRanges, FontFace.IconCore),
+                _ => ("UI-Regular.ttf", FontFace.TextRanges, FontFace.TextCore),
             };
             var path = Path.Combine(fontsFolder, file);
             FontFace? face = null;
             if (File.Exists(path))
             {
-                face = FontFace.FromFile(file, File.ReadAllBytes(path), ranges);
+                face = FontFace.FromFile(file, File.ReadAllBytes(path), ranges, core);
                 if (face is null)
                 {
                     Log.Warning($"Font '{path}' is not a readable TrueType font; using the built-in font for {style} text.");

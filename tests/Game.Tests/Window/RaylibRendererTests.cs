@@ -192,6 +192,27 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.True(top >= origin.Y - slack && bottom <= origin.Y + line + slack, $"ink {top}–{bottom}, line {origin.Y}–{origin.Y + line}");
     }
 
+    // Atlases start with the usual letters and no icons; the rest join once drawn.
+    [SkippableTheory]
+    [InlineData("€₺", FontStyle.Bold)]
+    [InlineData("\uF005\uF00C", FontStyle.Icons)]
+    public void A_glyph_outside_the_first_atlases_shows_from_the_next_frame(string text, FontStyle style)
+    {
+        display.RequireName();
+        var window = display.Window;
+        void draw(IRenderer r)
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.DrawText(text, 0, text.Length, style, 70, new Vector2(100, 300), White);
+        }
+
+        window.Draw(new Vector2(450, 800), draw);
+        var frame = window.Draw(new Vector2(450, 800), draw);
+
+        var (left, _, right, _) = Ink(frame, new RectF(0, 200, 720, 300));
+        Assert.True(right - left > 70, $"ink {left}–{right}: the glyphs are not all drawn");
+    }
+
     [SkippableFact]
     public void Nothing_is_drawn_into_the_letterbox_bars()
     {
