@@ -112,9 +112,9 @@ internal sealed class FontFace
 
     /// <summary>
     /// A face of a font file, with the codepoints of <paramref name="ranges"/> that the font has;
-    /// its atlases start with those of <paramref name="core"/>.
+    /// its atlases start with those of <paramref name="core"/> (all of them without one).
     /// </summary>
-    public static FontFace? FromFile(string name, byte[] data, (int First, int Last)[] ranges, (int First, int Last)[] core)
+    public static FontFace? FromFile(string name, byte[] data, (int First, int Last)[] ranges, (int First, int Last)[]? core = null)
     {
         var metrics = TrueTypeMetrics.TryRead(data);
         if (metrics is null)

@@ -193,7 +193,7 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
             return;
         }
 
-        Rl.DrawLineEx(viewport.ToWindow(first), viewport.ToWindow(last), thickness * viewport.Scale, ToRaylib(color));
+        shapes.Line(viewport.ToWindow(first), viewport.ToWindow(last), thickness * viewport.Scale, ToRaylib(color));
     }
 
     public void PushClip(RectF rect)

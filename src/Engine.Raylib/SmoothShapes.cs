@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 namespace Pendlecroft.Engine.Raylib;
 
 /// <summary>
-/// Rounded rectangles, their outlines and rings with edges smoothed by the shapes themselves: each
+/// Rounded rectangles, their outlines, rings and lines with edges smoothed by the shapes themselves: each
 /// outline carries a fringe one pixel wide that fades from the shape's colour to nothing. The
 /// whole frame need not be multisampled, which costs dearly on a software renderer, and the
 /// triangles batch with everything else drawn.
@@ -102,6 +102,24 @@ internal sealed class SmoothShapes
         }
 
         Band(outline, inner, closed, outerRadius - innerRadius, color);
+    }
+
+    /// <summary>A straight line of <paramref name="thickness"/>, square at its ends.</summary>
+    public void Line(Vector2 from, Vector2 to, float thickness, RlColor color)
+    {
+        var side = EdgeNormal(from, to) * (thickness / 2);
+        if (side == Vector2.Zero)
+        {
+            return;
+        }
+
+        outline.Clear();
+        inner.Clear();
+        outline.Add(from + side);
+        outline.Add(to + side);
+        inner.Add(from - side);
+        inner.Add(to - side);
+        Band(outline, inner, closed: false, thickness, color);
     }
 
     /// <summary>The corner points of a rounded rectangle, clockwise (y down) from the top-left corner's start.</summary>
