@@ -5,7 +5,7 @@ using Pendlecroft.Save;
 namespace Pendlecroft.Bench.SideBySide;
 
 /// <summary>Where the menu's buttons, the first category tile (and its word list button) and its first level lie, from the same scene laid out headless.</summary>
-internal sealed record ClickPoints(Vector2 Play, Vector2 Settings, Vector2 Credits, Vector2 Tile, Vector2 WordList, Vector2 CloseWordList, Vector2 Level)
+internal sealed record ClickPoints(Vector2 Play, Vector2 Statistics, Vector2 Settings, Vector2 Credits, Vector2 Tile, Vector2 WordList, Vector2 CloseWordList, Vector2 Level)
 {
     public static ClickPoints Find()
     {
@@ -16,6 +16,7 @@ internal sealed record ClickPoints(Vector2 Play, Vector2 Settings, Vector2 Credi
         SaveUtility.OnboardingDone();
         Vector2 centre(string path) => host.Scene.Root.Require(path).Rect.WorldRect.Center;
         var play = centre("menuWindow/StartButton");
+        var statistics = centre("menuWindow/StatisticsButton");
         var settings = centre("menuWindow/SettingsButton");
         var credits = centre("menuWindow/CreditsButton");
         host.Press("menuWindow/StartButton");
@@ -30,6 +31,6 @@ internal sealed record ClickPoints(Vector2 Play, Vector2 Settings, Vector2 Credi
         host.StepSeconds(0.6f);
         host.Tap(tile);
         host.StepSeconds(0.6f);
-        return new ClickPoints(play, settings, credits, tile, wordList, closeWordList, CategoryLevels.Instance!.wrapper!.Children[0].Rect.WorldRect.Center);
+        return new ClickPoints(play, statistics, settings, credits, tile, wordList, closeWordList, CategoryLevels.Instance!.wrapper!.Children[0].Rect.WorldRect.Center);
     }
 }

@@ -5,8 +5,8 @@ namespace Pendlecroft.Bench.SideBySide;
 
 /// <summary>
 /// Pictures of every screen a player passes, taken with the game's own screenshot key in a
-/// window of the given size: splash, menu, settings, credits, category grid, word list, level
-/// map, the level's start, a question and the answer shown.
+/// window of the given size: splash, menu, statistics, settings, credits, category grid, word
+/// list, level map, the level's start, a question, the answer shown and the game paused.
 /// </summary>
 internal static class ShotTour
 {
@@ -47,6 +47,10 @@ internal static class ShotTour
 
             shot("01-splash", 1.5);
             shot("02-menu", 3.5);
+            input.Click(points.Statistics);
+            shot("02b-statistics", 1.0);
+            input.Key("Escape");
+            WindowInput.Pause(0.8);
             input.Click(points.Settings);
             shot("03-settings", 1.0);
             input.Key("Escape");
@@ -69,6 +73,11 @@ internal static class ShotTour
             shot("09-question", 2.5);
             input.Key("e");
             shot("10-answered", 0.1);
+            WindowInput.Pause(1.0);
+            input.Key("p");
+            shot("10b-paused", 0.6);
+            input.Key("p");
+            WindowInput.Pause(0.6);
             input.Key("Escape");
             shot("11-escape", 0.8);
             input.Key("Escape");
