@@ -82,7 +82,7 @@ public class CategoryGridBenchmarks
     [IterationSetup(Target = nameof(RevisitAfterAGame))]
     public void PlayAGame()
     {
-        var first = screen.categoryWrapper!.Children[0].RequireComponent<CategoryVariables>().CategoryInfo!;
+        var first = screen.categoryWrapper!.Children.First(tile => tile.GetComponent<CategoryVariables>() is not null).RequireComponent<CategoryVariables>().CategoryInfo!;
         SaveUtility.SaveBestScore(first.category, ++score);
         SaveUtility.SaveLevelProgress(new LevelCategory(first.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3, 4 + (score % 5)] });
     }

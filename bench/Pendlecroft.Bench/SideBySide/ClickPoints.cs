@@ -21,7 +21,7 @@ internal sealed record ClickPoints(Vector2 Play, Vector2 Statistics, Vector2 Set
         var credits = centre("menuWindow/CreditsButton");
         host.Press("menuWindow/StartButton");
         host.StepSeconds(0.6f);
-        var first = CategoryController.Instance!.categoryWrapper!.Children[0];
+        var first = CategoryController.Instance!.categoryWrapper!.Children.First(tile => tile.GetComponent<CategoryVariables>() is not null);
         var tile = first.Rect.WorldRect.Center;
         var wordList = first.Require("SeeAllWordsWrapper").Rect.WorldRect.Center;
         host.Tap(wordList);
