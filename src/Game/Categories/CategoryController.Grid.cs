@@ -50,11 +50,19 @@ public sealed partial class CategoryController
         }
     }
 
-    /// <summary>When a file was last written and how long it is; nothing for a missing file.</summary>
+    /// <summary>
+    /// When a file was last written and how long it is; nothing for a missing one. A folder in its
+    /// place has a stamp too, so the reader sees it (and sets it aside).
+    /// </summary>
     private static (DateTime Written, long Length) Stamp(string path)
     {
         var file = new FileInfo(path);
-        return file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
+        if (file.Exists)
+        {
+            return (file.LastWriteTimeUtc, file.Length);
+        }
+
+        return Directory.Exists(path) ? (Directory.GetLastWriteTimeUtc(path), -1) : default;
     }
 
     private void Build(GameObject wrapper, Template template, List<CategoryInfo> infos)
