@@ -193,7 +193,8 @@ public sealed class WindowHost : IDisposable
     private static CanvasViewport CurrentViewport()
     {
         var density = Rl.GetWindowScaleDPI().X;
-        return new CanvasViewport(HostOptions.CanvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), Math.Clamp(density, 1f, 4f));
+        return new CanvasViewport(
+            HostOptions.CanvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), Math.Clamp(density, 1f, 4f));
     }
 
     /// <summary>

@@ -73,7 +73,8 @@ public sealed class Platform
     public StorageNotices StorageNotices { get; } = new();
 
     /// <summary>The small preference store ("preferences.json" in the data folder).</summary>
-    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow, StorageNotices);
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(
+        Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow, StorageNotices);
 
     /// <summary>Sign-in, leaderboards ("leaderboards.db" in the data folder) and sharing.</summary>
     public GameServices GameServices

@@ -53,7 +53,8 @@ public interface ITextMeasurer
 /// <summary>A measurer for hosts without fonts: every character is half an em wide.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public float Measure(string text, int start, int length, FontStyle font, float size) => length * size * (font == FontStyle.Bold ? 0.56f : 0.52f);
+    public float Measure(string text, int start, int length, FontStyle font, float size) =>
+        length * size * (font == FontStyle.Bold ? 0.56f : 0.52f);
 
     public float LineHeight(float size) => size * 1.2f;
 }

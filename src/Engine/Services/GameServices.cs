@@ -78,7 +78,9 @@ public sealed partial class GameServices
             var name = value?.Trim() ?? string.Empty;
             if (!IsValidPlayerName(name))
             {
-                throw new ArgumentException($"A player name has 1 to {MaxPlayerNameLength} characters and no control characters; '{value}' was not taken.", nameof(value));
+                throw new ArgumentException(
+                    $"A player name has 1 to {MaxPlayerNameLength} characters and no control characters; " +
+                    $"'{value}' was not taken.", nameof(value));
             }
 
             if (name != PlayerName)

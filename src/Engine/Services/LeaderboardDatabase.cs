@@ -167,7 +167,8 @@ internal sealed class LeaderboardDatabase
             while (reader.Read())
             {
                 var ticks = Math.Clamp(reader.GetInt64(3), DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
-                entries.Add(new LeaderboardEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), new DateTime(ticks, DateTimeKind.Utc)));
+                var when = new DateTime(ticks, DateTimeKind.Utc);
+                entries.Add(new LeaderboardEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), when));
             }
 
             return entries;
@@ -190,7 +191,8 @@ internal sealed class LeaderboardDatabase
         connection =>
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            command.CommandText =
+                "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
             command.Parameters.AddWithValue("$key", key);
             command.Parameters.AddWithValue("$value", value);
             return command.ExecuteNonQuery() == 1;

@@ -117,7 +117,8 @@ public sealed class SoundController : Component
         var sources = GameObject.GetComponents<AudioSource>();
         if (sources.Count < 2)
         {
-            throw new InvalidOperationException($"'{GameObject.Path}' needs two audio sources (effects, then loop); it has {sources.Count}.");
+            throw new InvalidOperationException(
+                $"'{GameObject.Path}' needs two audio sources (effects, then loop); it has {sources.Count}.");
         }
 
         GetAudioSource = sources[0];

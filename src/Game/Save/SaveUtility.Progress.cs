@@ -98,7 +98,8 @@ public static partial class SaveUtility
             || categoryName.AsSpan().IndexOfAny(UnsafeNameChars) >= 0)
         {
             throw new ArgumentException(
-                $"The category name \"{categoryName}\" cannot name a progress file: it contains a path separator, \"..\" or a character not allowed in file names.",
+                $"The category name \"{categoryName}\" cannot name a progress file: it contains a path separator, \"..\" or a " +
+                "character not allowed in file names.",
                 nameof(categoryName));
         }
     }

@@ -16,7 +16,10 @@ public static class ScreenShotHelper
     public static string shareImagePath = string.Empty;
 #pragma warning restore CA2211
 
-    /// <summary>Raised at the end of every capture, after <see cref="shareImagePath"/> is set; the game attaches the picture here.</summary>
+    /// <summary>
+    /// Raised at the end of every capture, after <see cref="shareImagePath"/> is set; the game attaches the picture
+    /// here.
+    /// </summary>
     public static event Action? Captured;
 
     public static string GetShareImagePath => shareImagePath;
