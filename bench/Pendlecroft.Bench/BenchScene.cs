@@ -1,3 +1,4 @@
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Screens;
@@ -8,6 +9,7 @@ namespace Pendlecroft.Bench;
 internal sealed class BenchScene : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
+    private readonly IDisposable ambient;
 
     /// <param name="beforeBuild">Stored data to put in place before the scene is built.</param>
     public BenchScene(string name, Action? beforeBuild = null)
@@ -21,6 +23,7 @@ internal sealed class BenchScene : IDisposable
 
         Directory.CreateDirectory(data);
         Host = new HeadlessHost(data, seed: 1);
+        ambient = Platform.Use(Host.Platform);
         beforeBuild?.Invoke();
         MainScene.Build(Host.Scene);
     }
@@ -31,6 +34,7 @@ internal sealed class BenchScene : IDisposable
     {
         Host.Scene.Root.Destroy();
         Host.Step();
+        ambient.Dispose();
         Log.Sink = previousSink;
     }
 

@@ -1,4 +1,5 @@
 using Pendlecroft.Desktop;
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Raylib;
@@ -39,6 +40,7 @@ if (options.Value(ProgramOptions.ExportHistory) is { } csv)
 if (options.Headless)
 {
     var headless = new HeadlessHost(dataFolder);
+    using var headlessPlatform = Platform.Use(headless.Platform);
     MainScene.Build(headless.Scene, leaderboardServer);
     headless.Step(options.Frames ?? 600);
     if (options.CapturePath is { } path)
@@ -61,6 +63,7 @@ catch (InvalidOperationException exception)
 }
 
 using (host)
+using (Platform.Use(host.Platform))
 {
     host.Run(scene => MainScene.Build(scene, leaderboardServer));
 }

@@ -84,7 +84,6 @@ public sealed class WindowHost : IDisposable
             Measurer = measurer,
             SpeechFactory = static () => ESpeakSynthesizer.Create(),
         };
-        Platform.Current = Platform;
         Scene = new Scene(Platform, HostOptions.CanvasSize);
     }
 

@@ -42,7 +42,6 @@ public sealed class HeadlessHost
             Textures = textures ?? new HeaderOnlyTextureLoader(),
             SpeechFactory = () => speech ?? new NoSpeech("The headless host speaks no words."),
         };
-        Platform.Current = Platform;
         Scene = new Scene(Platform, HostOptions.CanvasSize);
     }
 

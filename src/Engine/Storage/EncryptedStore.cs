@@ -137,7 +137,7 @@ public sealed class EncryptedStore
             return memory;
         }
 
-        var read = DataFile.Read(FilePath, Kind, MaxFileBytes, Parse, (clock ?? CurrentClock()).UtcNow, notices);
+        var read = DataFile.Read(FilePath, Kind, MaxFileBytes, Parse, (clock ?? new SystemWallClock()).UtcNow, notices);
         switch (read.State)
         {
             case DataFileState.Read:
@@ -284,8 +284,6 @@ public sealed class EncryptedStore
 
         return buffer.WrittenSpan.ToArray();
     }
-
-    private static IWallClock CurrentClock() => Platform.HasCurrent ? Platform.Current.WallClock : new SystemWallClock();
 
     /// <summary>The store's content during <see cref="Update"/>: reads see the changes made before them.</summary>
     public sealed class Editor

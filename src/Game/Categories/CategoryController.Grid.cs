@@ -19,7 +19,7 @@ public sealed partial class CategoryController
         RemoveChildren(wrapper);
         AddReviewTile(wrapper);
 
-        var localization = Platform.Current.Localization;
+        var localization = Platform.Localization;
         var bestScoreText = localization.Get("Menu.BestScore");
         var wordText = localization.Get("Menu.Word");
         var infos = Game.categoryInfos;

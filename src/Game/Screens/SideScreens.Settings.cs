@@ -58,9 +58,10 @@ public static partial class SideScreens
     {
         var option = Widgets.LocalButton(card, language, Top.At(x, 352).Sized(264, 96), LanguageStyle, key);
         option.AddAction(() => game.ChangeLanguage(language));
+        var localization = card.Platform.Localization;
         option.GameObject.AddComponent(new ChoiceHighlight
         {
-            IsChosen = () => Platform.Current.Localization.Language == language,
+            IsChosen = () => localization.Language == language,
             Body = option.GameObject.RequireComponent<Image>(),
             Text = option.GameObject.Require("Text").RequireComponent<Label>(),
         });

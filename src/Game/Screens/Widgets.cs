@@ -155,7 +155,7 @@ public static class Widgets
     /// <summary>A picture of the assets folder on the object's image (a plain colour when the file is missing).</summary>
     public static Image Picture(GameObject node, string path, Color? tint = null)
     {
-        var texture = Platform.Current.LoadTexture(path);
+        var texture = node.Platform.LoadTexture(path);
         return node.AddComponent(new Image { Sprite = texture is null ? null : Sprite.Whole(texture), Color = tint ?? Color.White });
     }
 

@@ -17,12 +17,11 @@ internal sealed class CategoryScreenFixture : IDisposable
 {
     private const float SplashSeconds = 4.2f;
 
-    private readonly Platform? previous;
+    private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
     public CategoryScreenFixture(int wordsPerLevel = 10, bool includeAllWords = true, ISpeechSynthesizer? speech = null)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
         Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         AssetsFolder = Path.Combine(Root, "Assets");
         DataFolder = Path.Combine(Root, "Data");
@@ -38,6 +37,7 @@ internal sealed class CategoryScreenFixture : IDisposable
 
         capture = Log.CaptureTo(LogLines);
         Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1, speech: speech);
+        ambient = Platform.Use(Host.Platform);
         MainScene.Build(Host.Scene);
         Game = Host.Scene.Root.Require("GameController").RequireComponent<GameController>();
         Game.wordsPerLevel = wordsPerLevel;
@@ -114,7 +114,7 @@ internal sealed class CategoryScreenFixture : IDisposable
         }
 
         Host.Step();
-        Platform.Current = previous!;
+        ambient.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 }

@@ -18,14 +18,13 @@ namespace Pendlecroft.Game.Tests.Play;
 internal sealed partial class PlayFixture : IDisposable
 {
     public const string Category = "Animals";
-    private readonly Platform? previous;
+    private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
     /// <param name="words">Words of the fixture category (10 a level).</param>
     /// <param name="dataFolder">A data folder to reuse for a restart (the caller removes it); a fresh one otherwise.</param>
     public PlayFixture(int words = 12, string? dataFolder = null, int seed = 1)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
         Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         AssetsFolder = Path.Combine(Root, "Assets");
         DataFolder = dataFolder ?? Path.Combine(Root, "Data");
@@ -41,6 +40,7 @@ internal sealed partial class PlayFixture : IDisposable
         WriteWords("animals", words);
         capture = Log.CaptureTo(Logs);
         Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed);
+        ambient = Platform.Use(Host.Platform);
         MainScene.Build(Host.Scene);
         Host.Step();
     }
@@ -106,7 +106,7 @@ internal sealed partial class PlayFixture : IDisposable
         capture.Dispose();
         Canvas.Destroy();
         Host.Step();
-        Platform.Current = previous!;
+        ambient.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 

@@ -21,13 +21,12 @@ namespace Pendlecroft.Game.Tests.SideScreens;
 internal sealed class SideScreensFixture : IDisposable
 {
     public const string Category = "Animals";
-    private readonly Platform? previous;
+    private IDisposable? ambient;
     private readonly IDisposable capture;
 
     /// <param name="beforeStart">Runs on the data folder before the game starts.</param>
     public SideScreensFixture(int words = 12, Action<string>? beforeStart = null)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
         Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         AssetsFolder = Path.Combine(Root, "Assets");
         DataFolder = Path.Combine(Root, "Data");
@@ -113,6 +112,7 @@ internal sealed class SideScreensFixture : IDisposable
     {
         Canvas.Destroy();
         Host.Step();
+        ambient?.Dispose();
         Host = Start();
     }
 
@@ -121,7 +121,7 @@ internal sealed class SideScreensFixture : IDisposable
         capture.Dispose();
         Canvas.Destroy();
         Host.Step();
-        Platform.Current = previous!;
+        ambient?.Dispose();
         ScreenShotHelper.shareImagePath = string.Empty;
         Pendlecroft.Config.Config.showLeaderBoardForAdmin = false;
         Pendlecroft.Config.Config.showLeaderBoardForAdminCount = 0;
@@ -135,6 +135,7 @@ internal sealed class SideScreensFixture : IDisposable
         Pendlecroft.Config.Config.showLeaderBoardForAdminCount = 0;
         ScreenShotHelper.shareImagePath = string.Empty;
         var host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1, application: Opener, textures: Textures);
+        ambient = Platform.Use(host.Platform);
         MainScene.Build(host.Scene);
         host.Scene.Root.Require("GameController").RequireComponent<GameController>().categoryInfos =
             [new CategoryInfo { category = CategoryInfo.Category.Animals, displayName = Category, icon = "xf1b0", show = true }];

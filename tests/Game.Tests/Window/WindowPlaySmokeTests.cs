@@ -15,7 +15,7 @@ namespace Pendlecroft.Game.Tests.Window;
 /// game's own screenshot key, a pause, and out with escape.
 /// </summary>
 [Collection("Platform")]
-public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixture<XDisplayFixture>
+public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : IClassFixture<OwnXDisplayFixture>
 {
     private const int Width = 450;
     private const int Height = 800;

@@ -21,7 +21,7 @@ public sealed class XDisplayCollection : ICollectionFixture<XDisplayFixture>
 /// number it picks itself. Without either, the tests are skipped, or fail when
 /// PENDLECROFT_REQUIRE_WINDOW is 1.
 /// </summary>
-public sealed class XDisplayFixture : IDisposable
+public class XDisplayFixture : IDisposable
 {
     private readonly string? name;
     private readonly string reason = string.Empty;
@@ -30,15 +30,21 @@ public sealed class XDisplayFixture : IDisposable
     private TestWindow? window;
 
     public XDisplayFixture()
+        : this(preferOwnServer: false)
+    {
+    }
+
+    /// <param name="preferOwnServer">Start an Xvfb of our own even when DISPLAY is set, so no other window gets in the way.</param>
+    protected XDisplayFixture(bool preferOwnServer)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing))
+        var xvfb = FindProgram("Xvfb");
+        if (!string.IsNullOrWhiteSpace(existing) && (!preferOwnServer || xvfb is null))
         {
             name = existing;
             return;
         }
 
-        var xvfb = FindProgram("Xvfb");
         if (xvfb is null)
         {
             reason = "no X display: DISPLAY is not set and Xvfb is not installed";
@@ -117,6 +123,7 @@ public sealed class XDisplayFixture : IDisposable
     {
         window?.Dispose();
         Stop();
+        GC.SuppressFinalize(this);
     }
 
     private void Stop()
@@ -157,6 +164,9 @@ public sealed class XDisplayFixture : IDisposable
         return null;
     }
 }
+
+/// <summary>An X display no other test draws on: for tests that click at screen positions while other window tests run.</summary>
+public sealed class OwnXDisplayFixture() : XDisplayFixture(preferOwnServer: true);
 
 /// <summary>A decoded PNG (through raylib, which needs no window for it).</summary>
 internal sealed class Picture
