@@ -138,6 +138,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     {
         TurnOnOffLastLevelParticles(false);
         HandleLoopMusic(game, fail, menu, category);
+        ScreenLog.WindowShown(game ? "game" : fail ? "fail" : menu ? "menu" : category ? "categories" : "none");
         gameWindow.SetActive(game);
         failWindow.SetActive(fail);
         menuWindow.SetActive(menu);

@@ -31,6 +31,7 @@ public static class MainScene
             IsWordGameMode = true,
             categoryInfos = CategoryCatalogue.Create(),
         });
+        controller.AddComponent(new ScreenLog());
         var wordLists = controller.AddComponent(new WordListDropTarget { Catalogue = () => game.categoryInfos });
 
         // Before every screen: their speaker controls register with it as they are made.

@@ -18,6 +18,7 @@ namespace Pendlecroft.Game.Tests.Play;
 internal sealed partial class PlayFixture : IDisposable
 {
     public const string Category = "Animals";
+    private readonly GameFolder folder;
     private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
@@ -25,18 +26,7 @@ internal sealed partial class PlayFixture : IDisposable
     /// <param name="dataFolder">A data folder to reuse for a restart (the caller removes it); a fresh one otherwise.</param>
     public PlayFixture(int words = 12, string? dataFolder = null, int seed = 1)
     {
-        Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
-        AssetsFolder = Path.Combine(Root, "Assets");
-        DataFolder = dataFolder ?? Path.Combine(Root, "Data");
-        Directory.CreateDirectory(DataFolder);
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
-        Directory.CreateDirectory(AssetsFolder);
-        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
-        foreach (var folder in new[] { "Images", "Sounds" })
-        {
-            Directory.CreateSymbolicLink(Path.Combine(AssetsFolder, folder), Path.Combine(shipped, folder));
-        }
-
+        folder = new GameFolder(dataFolder);
         WriteWords("animals", words);
         capture = Log.CaptureTo(Logs);
         Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed);
@@ -45,11 +35,11 @@ internal sealed partial class PlayFixture : IDisposable
         Host.Step();
     }
 
-    public string Root { get; }
+    public string Root => folder.Root;
 
-    public string AssetsFolder { get; }
+    public string AssetsFolder => folder.AssetsFolder;
 
-    public string DataFolder { get; }
+    public string DataFolder => folder.DataFolder;
 
     public HeadlessHost Host { get; }
 
@@ -78,14 +68,7 @@ internal sealed partial class PlayFixture : IDisposable
     public bool Shows(string path) => Canvas.Find(path) is { ActiveInHierarchy: true };
 
     /// <summary>Writes Resources/<paramref name="folder"/>/words.txt with entries w01~t01 ….</summary>
-    public void WriteWords(string folder, int count)
-    {
-        var directory = Path.Combine(AssetsFolder, "Resources", folder);
-        Directory.CreateDirectory(directory);
-        File.WriteAllText(
-            Path.Combine(directory, "words.txt"),
-            string.Concat(Enumerable.Range(1, count).Select(i => string.Create(CultureInfo.InvariantCulture, $"w{i:00}~t{i:00}\n"))));
-    }
+    public void WriteWords(string folder, int count) => this.folder.WriteWords(folder, count);
 
     public void Press(string path) => Host.Press(path);
 
@@ -107,7 +90,7 @@ internal sealed partial class PlayFixture : IDisposable
         Canvas.Destroy();
         Host.Step();
         ambient.Dispose();
-        Directory.Delete(Root, recursive: true);
+        folder.Dispose();
     }
 
     [GeneratedRegex(@"^t(?<t>\d+)\n=\nw(?<w>\d+)\?$")]

@@ -15,6 +15,7 @@ namespace Pendlecroft.Game.Tests.Window;
 /// game's own screenshot key, a pause, and out with escape.
 /// </summary>
 [Collection("Platform")]
+[Trait("Category", "Window")]
 public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : IClassFixture<OwnXDisplayFixture>
 {
     private const int Width = 450;

@@ -10,6 +10,7 @@ namespace Pendlecroft.Game.Tests.Window;
 /// Xvfb) and checks the picture it saved of its last frame.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WindowSmokeTests(XDisplayFixture display)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
