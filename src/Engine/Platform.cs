@@ -47,7 +47,7 @@ public sealed class Platform
 
     public IRandomSource Random { get; init; } = new SharedRandom();
 
-    public FrameTime Time { get; } = new();
+    public FrameTime Time { get; init; } = new();
 
     public InputState Input { get; } = new();
 

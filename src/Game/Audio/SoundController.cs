@@ -124,9 +124,11 @@ public sealed class SoundController : Component
         GetAudioSource = sources[0];
         GetAudioSourceLoop = sources[1];
         AudioSources = [GetAudioSource, GetAudioSourceLoop];
-    }
 
-    protected override void OnStarted() => setVolume();
+        // At creation, not at the first start: the game controller's first start already plays
+        // the window switch and the menu loop, and with sound off not a sample of them may sound.
+        setVolume();
+    }
 
     private static void PlayAudioClip(AudioSource audioSource, AudioClip? audioClip, bool loop)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Pendlecroft.Engine;
+using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.SceneGraph;
@@ -29,7 +30,7 @@ internal sealed partial class PlayFixture : IDisposable
         folder = new GameFolder(dataFolder);
         WriteWords("animals", words);
         capture = Log.CaptureTo(Logs);
-        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed);
+        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed, recordAudio: true);
         ambient = Platform.Use(Host.Platform);
         MainScene.Build(Host.Scene);
         Host.Step();
@@ -44,6 +45,9 @@ internal sealed partial class PlayFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public Platform Platform => Host.Platform;
+
+    /// <summary>Every sound the game started, in order.</summary>
+    public RecordingAudioBackend Audio => Host.Audio!;
 
     public CapturingLogSink Logs { get; } = new();
 
