@@ -230,19 +230,7 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
 
     private static Process Launch(string displayName, string folder)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "kelime-avi.dll"), "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["DISPLAY"] = displayName;
+        var start = BuiltGame.StartInfo(displayName, folder, "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}");
         var process = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
