@@ -10,7 +10,10 @@ internal static class ProgramOptions
         Description = "Import a word list (CSV, TSV, KVTML, a flash-card export or english~türkçe lines) as a category, then exit.",
     };
 
-    public static readonly Option<string?> ImportName = new("--name") { Description = "With --import: the category's name (default: the file's)." };
+    public static readonly Option<string?> ImportName = new("--name")
+    {
+        Description = "With --import: the category's name (default: the file's).",
+    };
 
     public static readonly Option<FileInfo?> ExportHistory = new("--export-history")
     {

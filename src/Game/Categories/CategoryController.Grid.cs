@@ -53,10 +53,13 @@ public sealed partial class CategoryController
         variables.CategoryInfo = info;
 
         var record = SaveUtility.GetLevelProgress(info.displayName);
-        SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + SaveUtility.GetBestScore(info).ToString(CultureInfo.InvariantCulture));
+        SceneText.Set(
+            tile, "BestScoreWrapper/BestScore",
+            bestScoreText + " " + SaveUtility.GetBestScore(info).ToString(CultureInfo.InvariantCulture));
 
         var words = new WordGameController(FolderOf(info), false, -1);
-        SceneText.Set(tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
+        SceneText.Set(
+            tile, "WordCountWrapper/WordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", words.totalCategoryWords, wordText));
 
         tile.Require("ItemBackground").RequireComponent<Image>().Color = info.categoryColor;
         tile.Require("ItemBackground/Item").RequireComponent<Label>().Text = info.icon;

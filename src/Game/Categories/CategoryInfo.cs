@@ -44,7 +44,10 @@ public sealed partial class CategoryInfo
     [NonSerialized]
     public PlayerCategory? player;
 
-    /// <summary>The text of "Menu." + the enumerator's name (its number when it has none); a player's category shows its own name.</summary>
+    /// <summary>
+    /// The text of "Menu." + the enumerator's name (its number when it has none); a player's category shows its own
+    /// name.
+    /// </summary>
     public string GetLocalizedCategoryName() =>
         player?.DisplayName ?? Platform.Current.Localization.Get("Menu." + category.ToString());
 }

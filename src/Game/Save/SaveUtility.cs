@@ -260,7 +260,8 @@ public static partial class SaveUtility
 
     public static int GetBestScoreWordCount(CategoryInfo.Category category) => GetBestScoreWordCount(category.ToString());
 
-    public static void SaveBestScoreWordCount(CategoryInfo.Category category, int score) => SaveBestScoreWordCount(category.ToString(), score);
+    public static void SaveBestScoreWordCount(CategoryInfo.Category category, int score) =>
+        SaveBestScoreWordCount(category.ToString(), score);
 
     public static int GetBestScore(CategoryInfo info) => GetBestScore(KeyOf(info));
 

@@ -33,7 +33,10 @@ public static partial class GameWindow
         Widgets.KeyHint(speak.GameObject, Bottom.At(0, 34).Sized(72, 28), "Menu.KeySpeak", Palette.InkSoft);
     }
 
-    /// <summary>The big yes and no buttons, labelled at every question; the two other answer labels exist for the four-answer mode.</summary>
+    /// <summary>
+    /// The big yes and no buttons, labelled at every question; the two other answer labels exist for the four-answer
+    /// mode.
+    /// </summary>
     private static void BuildAnswers(GameObject window, GameController game, PlayKeys keys)
     {
         var (yesWrapper, yes, yesLabel) = AnswerButton(window, "answerYesWrapper", -170, Palette.Yes, "xf00c", "Menu.KeyYes");

@@ -329,7 +329,8 @@ public sealed partial class WordGameController
         if (_frequencyRace)
         {
             source = wordPairsForGame;
-            position = DrawDistractor(lowerIndex, upperIndex, source, questionWordPairAnswer, drawn => !currentQuestionIndexes.Contains(drawn));
+            position = DrawDistractor(
+                lowerIndex, upperIndex, source, questionWordPairAnswer, drawn => !currentQuestionIndexes.Contains(drawn));
         }
         else
         {
