@@ -232,6 +232,9 @@ internal sealed class TestWindow : IDisposable
 {
     public const int Size = 800;
 
+    // raylib keeps one window per process: a second test class that wants one waits for the first to close its own.
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
     private readonly BlockingCollection<Action> work = [];
     private readonly Thread thread;
     private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-renderer-").FullName;
@@ -261,6 +264,7 @@ internal sealed class TestWindow : IDisposable
     /// <summary>Opens the window on <paramref name="display"/>; X reads DISPLAY from the process's C environment.</summary>
     public static TestWindow Open(string display)
     {
+        OneAtATime.Wait();
         Assert.Equal(0, SetEnvironmentVariable(CString("DISPLAY"), CString(display), 1));
         var window = new TestWindow();
         try
@@ -351,6 +355,7 @@ internal sealed class TestWindow : IDisposable
         thread.Join(TimeSpan.FromSeconds(10));
         work.Dispose();
         Directory.Delete(folder, recursive: true);
+        OneAtATime.Release();
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
