@@ -34,6 +34,7 @@ public static class ScreenShotHelper
         toDisableBeforeScreenShot?.SetActive(false);
         yield return Wait.EndOfFrame;
         shareImagePath = Platform.Current.GameServices.SaveScreenshot(FileName) ?? string.Empty;
+        Log.Info($"Shared picture saved to '{shareImagePath}'.");
         if (toDisableBeforeScreenShot is not null && !keepDisabled)
         {
             toDisableBeforeScreenShot.SetActive(true);
