@@ -32,7 +32,10 @@ public interface IRenderer
 
     void FillCircle(Vector2 center, float radius, Color color);
 
-    /// <summary>A straight line from <paramref name="first"/> to <paramref name="last"/>, <paramref name="thickness"/> canvas units wide.</summary>
+    /// <summary>
+    /// A straight line from <paramref name="first"/> to <paramref name="last"/>, <paramref name="thickness"/> canvas
+    /// units wide.
+    /// </summary>
     void DrawLine(Vector2 first, Vector2 last, float thickness, Color color);
 
     void PushClip(RectF rect);

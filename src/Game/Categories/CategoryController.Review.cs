@@ -19,7 +19,7 @@ public sealed partial class CategoryController
         }
 
         var due = ReviewDeck.DueWords(ReviewQueue.Current);
-        var localization = Platform.Current.Localization;
+        var localization = Platform.Localization;
         var tile = reviewTemplate.Instantiate(wrapper);
         tile.Name = "Review";
         SceneText.Set(tile, "CategoryName", localization.Get("Menu.Review"));

@@ -264,7 +264,8 @@ public sealed partial class GameController
 
     public void ResetProgressPro(WordGameController wordGameController)
     {
-        wordProgressBar.GameObject.Require("BarHolder/Percentage").RequireComponent<ProgressValueText>().Maximum = wordGameController.totalCategoryWords;
+        var percentage = wordProgressBar.GameObject.Require("BarHolder/Percentage").RequireComponent<ProgressValueText>();
+        percentage.Maximum = wordGameController.totalCategoryWords;
         wordProgressBar.SetValue(0, wordGameController.totalCategoryWords, false);
     }
 

@@ -229,7 +229,8 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         categoryTitle.Text = GameTitle();
         gameSummaryTitleWrapper.Require("Title").RequireComponent<Label>().Text = categoryTitle.Text;
-        gameSummarySubTitleWrapper.Require("SubTitle").RequireComponent<Label>().Text = review is null ? LevelRecord.GetCategoryLevelText() : Localized("Menu.ReviewSubtitle");
+        gameSummarySubTitleWrapper.Require("SubTitle").RequireComponent<Label>().Text =
+            review is null ? LevelRecord.GetCategoryLevelText() : Localized("Menu.ReviewSubtitle");
         gameSummaryWordCountWrapper.RequireComponent<Label>().Text = review is { } playing
             ? Joined("Menu.WordCount", playing.Words.Count)
             : LevelRecord.GetWordCountForLevelText();
