@@ -22,7 +22,8 @@ internal static class ProgramOptions
 
     public static readonly Option<string?> LeaderboardServer = new("--leaderboard-server")
     {
-        Description = "Also send scores to the leaderboard server at this http or https address, and show its boards (overrides \"leaderboardServer\" in settings.json).",
+        Description = "Also send scores to the leaderboard server at this http or https address, and show its boards " +
+            "(overrides \"leaderboardServer\" in settings.json).",
     };
 
     public static Option[] All => [Import, ImportName, ExportHistory, LeaderboardServer];

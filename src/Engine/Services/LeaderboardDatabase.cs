@@ -109,14 +109,17 @@ internal sealed class LeaderboardDatabase
         connection =>
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "SELECT id, idempotency_key, board, score, level, duration_ms, right_answers, wrong_answers FROM outbox ORDER BY id LIMIT 1";
+            command.CommandText =
+                "SELECT id, idempotency_key, board, score, level, duration_ms, right_answers, wrong_answers " +
+                "FROM outbox ORDER BY id LIMIT 1";
             using var reader = command.ExecuteReader();
             if (!reader.Read())
             {
                 return null;
             }
 
-            var report = new ScoreReport(reader.GetString(2), reader.GetInt64(3), reader.GetInt32(4), TimeSpan.FromMilliseconds(reader.GetInt64(5)), reader.GetInt32(6), reader.GetInt32(7));
+            var report = new ScoreReport(reader.GetString(2), reader.GetInt64(3), reader.GetInt32(4),
+                TimeSpan.FromMilliseconds(reader.GetInt64(5)), reader.GetInt32(6), reader.GetInt32(7));
             return new OutboxReport(reader.GetInt64(0), reader.GetString(1), report);
         },
         null,

@@ -144,7 +144,8 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         while (reader.Read())
         {
             var category = reader.IsDBNull(4) ? null : reader.GetString(4);
-            words.Add(new HardWord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) { Category = category });
+            words.Add(
+                new HardWord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) { Category = category });
         }
 
         return words;

@@ -232,7 +232,9 @@ public sealed partial class GameController
             ResultScoreValue.Text = Joined("Menu.NewRecord", score);
             SaveBestStats(score, words);
             var played = TimeSpan.FromSeconds(totalElapsedTime);
-            GameServicesHelper.ReportScoreToGameServicesLeaderBoard(new ScoreReport(Categories.ActiveLeadeBoard ?? string.Empty, score, currentLevel, played, bank.rightCount, bank.wrongCount));
+            var report = new ScoreReport(
+                Categories.ActiveLeadeBoard ?? string.Empty, score, currentLevel, played, bank.rightCount, bank.wrongCount);
+            GameServicesHelper.ReportScoreToGameServicesLeaderBoard(report);
             Sound.playbestScore();
             bestScoreValue.Text = Joined("Menu.BestScore", score);
             best = score;
