@@ -21,7 +21,8 @@ var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
 using var folderLock = DataFolderLock.TryAcquire(dataFolder);
 if (folderLock is null)
 {
-    Console.Error.WriteLine($"Kelime Avı is already running with the data folder '{dataFolder}'. Close it first, or start this copy with another --data-dir.");
+    Console.Error.WriteLine($"Kelime Avı is already running with the data folder '{dataFolder}'. Close it first, or start this " +
+        "copy with another --data-dir.");
     return 2;
 }
 

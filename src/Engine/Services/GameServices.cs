@@ -34,7 +34,8 @@ public sealed partial class GameServices
     private OnlineLeaderboard? online;
 
     /// <param name="notices">Told when a data file was set aside or a write refused.</param>
-    public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture, StorageNotices? notices = null)
+    public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture,
+        StorageNotices? notices = null)
     {
         DataFolder = dataFolder;
         this.clock = clock;

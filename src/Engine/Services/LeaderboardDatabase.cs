@@ -70,7 +70,8 @@ internal sealed class LeaderboardDatabase
 
     // Files made before the schema had a version are at version 0; the first script accepts them as they are.
     public LeaderboardDatabase(string folder, IWallClock clock, StorageNotices? notices = null) =>
-        database = new EmbeddedDatabase(System.IO.Path.Combine(folder, FileName), "Leaderboards", clock, [Schema, Outbox], MaxFileBytes, Shape, notices);
+        database = new EmbeddedDatabase(System.IO.Path.Combine(folder, FileName), "Leaderboards", clock, [Schema, Outbox],
+            MaxFileBytes, Shape, notices);
 
     public string Path => database.Path;
 
@@ -257,7 +258,8 @@ internal sealed class LeaderboardDatabase
         return true;
     }
 
-    private T Use<T>(Func<SqliteConnection, T> work, T fallback, string what, bool writes = false) => database.Use(work, fallback, what, writes);
+    private T Use<T>(Func<SqliteConnection, T> work, T fallback, string what, bool writes = false) =>
+        database.Use(work, fallback, what, writes);
 
     private sealed record UnsavedReport(ScoreReport Report, string Player, DateTime Utc, string? OutboxKey);
 }

@@ -67,7 +67,8 @@ public static partial class SaveUtility
     public static LevelCategory? GetLevelCategory(string path)
     {
         EnsureConfigured();
-        var read = DataFile.Read(path, "The progress file", ProgressFileReader.MaxFileBytes, ProgressFileReader.Read, Platform.Current.WallClock.UtcNow, notices);
+        var read = DataFile.Read(path, "The progress file", ProgressFileReader.MaxFileBytes, ProgressFileReader.Read,
+            Platform.Current.WallClock.UtcNow, notices);
         if (read.State == DataFileState.LeftInPlace)
         {
             heldProgressFiles.Add(path);

@@ -69,7 +69,8 @@ public static partial class SaveUtility
         heldProgressFiles.Clear();
         var password = StoreSettings.Resolve(rootPath, platform.WallClock.UtcNow, notices);
         settings = new EncryptedStore(
-            Path.Combine(rootPath, StoreFileName), password.Password, platform.WallClock, notices, leaveFileAlone: password.SettingsUnreadable);
+            Path.Combine(rootPath, StoreFileName), password.Password, platform.WallClock, notices,
+            leaveFileAlone: password.SettingsUnreadable);
         heartPath = "hearts";
         freezeTimePath = "freezeTime";
         skipPath = "skipPath";

@@ -17,13 +17,13 @@ internal sealed class CategoryScreenFixture : IDisposable
 {
     private const float SplashSeconds = 4.2f;
 
-    private readonly GameFolder folder;
+    private readonly TempGameFolder folder;
     private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
     public CategoryScreenFixture(int wordsPerLevel = 10, bool includeAllWords = true, ISpeechSynthesizer? speech = null)
     {
-        folder = new GameFolder();
+        folder = new TempGameFolder();
         capture = Log.CaptureTo(LogLines);
         Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1, speech: speech);
         ambient = Platform.Use(Host.Platform);

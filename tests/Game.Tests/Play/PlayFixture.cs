@@ -19,7 +19,7 @@ namespace Pendlecroft.Game.Tests.Play;
 internal sealed partial class PlayFixture : IDisposable
 {
     public const string Category = "Animals";
-    private readonly GameFolder folder;
+    private readonly TempGameFolder folder;
     private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
@@ -27,7 +27,7 @@ internal sealed partial class PlayFixture : IDisposable
     /// <param name="dataFolder">A data folder to reuse for a restart (the caller removes it); a fresh one otherwise.</param>
     public PlayFixture(int words = 12, string? dataFolder = null, int seed = 1)
     {
-        folder = new GameFolder(dataFolder);
+        folder = new TempGameFolder(dataFolder);
         WriteWords("animals", words);
         capture = Log.CaptureTo(Logs);
         Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed, recordAudio: true);

@@ -21,14 +21,14 @@ namespace Pendlecroft.Game.Tests.SideScreens;
 internal sealed class SideScreensFixture : IDisposable
 {
     public const string Category = "Animals";
-    private readonly GameFolder folder;
+    private readonly TempGameFolder folder;
     private IDisposable? ambient;
     private readonly IDisposable capture;
 
     /// <param name="beforeStart">Runs on the data folder before the game starts.</param>
     public SideScreensFixture(int words = 12, Action<string>? beforeStart = null)
     {
-        folder = new GameFolder();
+        folder = new TempGameFolder();
         folder.WriteWords(Category.ToLowerInvariant(), words);
 
         beforeStart?.Invoke(DataFolder);

@@ -1,13 +1,13 @@
 namespace Pendlecroft.Game.Tests;
 
-public sealed class GameFolderTests
+public sealed class TempGameFolderTests
 {
     [Fact]
     public void The_game_folder_shows_the_shipped_assets_and_leaves_them_alone_when_it_goes()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "Sounds");
         string root;
-        using (var folder = new GameFolder())
+        using (var folder = new TempGameFolder())
         {
             root = folder.Root;
             var sounds = Path.Combine(folder.AssetsFolder, "Sounds");
@@ -32,7 +32,7 @@ public sealed class GameFolderTests
             File.WriteAllText(Path.Combine(source, "inner", "b.txt"), "b");
             var target = Path.Combine(root, "target");
 
-            GameFolder.Share(source, target, link: (_, _) => throw new UnauthorizedAccessException("links need developer mode"));
+            TempGameFolder.Share(source, target, link: (_, _) => throw new UnauthorizedAccessException("links need developer mode"));
 
             Assert.False(new DirectoryInfo(target).Attributes.HasFlag(FileAttributes.ReparsePoint));
             Assert.Equal(("a", "b"), (File.ReadAllText(Path.Combine(target, "a.txt")), File.ReadAllText(Path.Combine(target, "inner", "b.txt"))));

@@ -7,12 +7,12 @@ namespace Pendlecroft.Game.Tests;
 /// word lists of the test's own, and an empty "Data" (or the caller's). The shipped folders are
 /// linked, or copied where links are refused (Windows without developer mode). Gone on dispose.
 /// </summary>
-internal sealed class GameFolder : IDisposable
+internal sealed class TempGameFolder : IDisposable
 {
     private static readonly string[] SharedFolders = ["Fonts", "Images", "Sounds"];
 
     /// <param name="dataFolder">A data folder to reuse (the caller removes it); a fresh one inside the game folder otherwise.</param>
-    public GameFolder(string? dataFolder = null)
+    public TempGameFolder(string? dataFolder = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         AssetsFolder = Path.Combine(Root, "Assets");
