@@ -1,3 +1,4 @@
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Screens;
@@ -8,6 +9,7 @@ namespace Pendlecroft.Bench;
 internal sealed class BenchScene : IDisposable
 {
     private readonly ILogSink previousSink = Log.Sink;
+    private readonly IDisposable ambient;
 
     /// <param name="beforeBuild">Stored data to put in place before the scene is built.</param>
     /// <param name="assetsFolder">Assets to use instead of the shipped ones.</param>
@@ -22,6 +24,7 @@ internal sealed class BenchScene : IDisposable
 
         Directory.CreateDirectory(data);
         Host = new HeadlessHost(data, assetsFolder, seed: 1);
+        ambient = Platform.Use(Host.Platform);
         beforeBuild?.Invoke();
         MainScene.Build(Host.Scene);
     }
@@ -32,6 +35,7 @@ internal sealed class BenchScene : IDisposable
     {
         Host.Scene.Root.Destroy();
         Host.Step();
+        ambient.Dispose();
         Log.Sink = previousSink;
     }
 

@@ -12,6 +12,7 @@ namespace Pendlecroft.Bench;
 public class PersistenceBenchmarks
 {
     private string folder = "";
+    private IDisposable ambient = null!;
     private EncryptedStore store = null!;
     private LevelCategory category = null!;
     private string progressPath = "";
@@ -23,7 +24,7 @@ public class PersistenceBenchmarks
     {
         folder = Path.Combine(Path.GetTempPath(), "pendlecroft-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Platform.Current = new Platform { DataFolder = folder };
+        ambient = Platform.Use(new Platform { DataFolder = folder });
 
         // Counters, flags and a best score and word count per category.
         store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.DefaultPassword);
@@ -55,7 +56,11 @@ public class PersistenceBenchmarks
     }
 
     [GlobalCleanup]
-    public void CleanUp() => Directory.Delete(folder, recursive: true);
+    public void CleanUp()
+    {
+        ambient.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Benchmark]
     public void StoreWrite() => store.SetInt("hearts", counter++);

@@ -22,6 +22,7 @@ public class WordBankBenchmarks
     private const string Generated = "generated";
 
     private string root = "";
+    private IDisposable ambient = null!;
     private string largest = "";
     private GameObject game = null!;
     private GameController settings = null!;
@@ -59,12 +60,12 @@ public class WordBankBenchmarks
         Directory.CreateDirectory(Path.Combine(resources, Generated));
         File.WriteAllText(Path.Combine(resources, Generated, "words.txt"), text.ToString());
 
-        Platform.Current = new Platform
+        ambient = Platform.Use(new Platform
         {
             DataFolder = root,
             AssetsFolder = Path.Combine(root, "Assets"),
             Random = new SharedRandom(20240),
-        };
+        });
         game = new GameObject("Game");
         settings = game.AddComponent(new GameController { wordsPerLevel = 100, maxAllowedWrongsPerLevel = 3, includeAllWords = true });
         settings.SetInstance();
@@ -77,6 +78,7 @@ public class WordBankBenchmarks
     public void CleanUp()
     {
         game.Destroy();
+        ambient.Dispose();
         Directory.Delete(root, recursive: true);
     }
 

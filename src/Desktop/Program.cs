@@ -1,4 +1,5 @@
 using Pendlecroft.Desktop;
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Raylib;
@@ -20,7 +21,8 @@ var dataFolder = options.DataFolder ?? DataFolder.Default("pendlecroft");
 using var folderLock = DataFolderLock.TryAcquire(dataFolder);
 if (folderLock is null)
 {
-    Console.Error.WriteLine($"Kelime Avı is already running with the data folder '{dataFolder}'. Close it first, or start this copy with another --data-dir.");
+    Console.Error.WriteLine($"Kelime Avı is already running with the data folder '{dataFolder}'. Close it first, or start this " +
+        "copy with another --data-dir.");
     return 2;
 }
 
@@ -39,6 +41,7 @@ if (options.Value(ProgramOptions.ExportHistory) is { } csv)
 if (options.Headless)
 {
     var headless = new HeadlessHost(dataFolder);
+    using var headlessPlatform = Platform.Use(headless.Platform);
     MainScene.Build(headless.Scene, leaderboardServer);
     headless.Step(options.Frames ?? 600);
     if (options.CapturePath is { } path)
@@ -61,6 +64,7 @@ catch (InvalidOperationException exception)
 }
 
 using (host)
+using (Platform.Use(host.Platform))
 {
     host.Run(scene => MainScene.Build(scene, leaderboardServer));
 }

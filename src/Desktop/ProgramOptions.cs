@@ -10,7 +10,10 @@ internal static class ProgramOptions
         Description = "Import a word list (CSV, TSV, KVTML, a flash-card export or english~türkçe lines) as a category, then exit.",
     };
 
-    public static readonly Option<string?> ImportName = new("--name") { Description = "With --import: the category's name (default: the file's)." };
+    public static readonly Option<string?> ImportName = new("--name")
+    {
+        Description = "With --import: the category's name (default: the file's).",
+    };
 
     public static readonly Option<FileInfo?> ExportHistory = new("--export-history")
     {
@@ -19,7 +22,8 @@ internal static class ProgramOptions
 
     public static readonly Option<string?> LeaderboardServer = new("--leaderboard-server")
     {
-        Description = "Also send scores to the leaderboard server at this http or https address, and show its boards (overrides \"leaderboardServer\" in settings.json).",
+        Description = "Also send scores to the leaderboard server at this http or https address, and show its boards " +
+            "(overrides \"leaderboardServer\" in settings.json).",
     };
 
     public static Option[] All => [Import, ImportName, ExportHistory, LeaderboardServer];

@@ -15,7 +15,8 @@ internal sealed class FontFace
     ];
 
     /// <summary>The icon font's older block, and the few later glyphs the game shows (dove, fish, theatre masks).</summary>
-    public static readonly (int First, int Last)[] IconRanges = [(0x20, 0x20), (0xF000, 0xF2E0), (0xF4BA, 0xF4BA), (0xF578, 0xF578), (0xF630, 0xF630)];
+    public static readonly (int First, int Last)[] IconRanges = [(0x20, 0x20), (0xF000, 0xF2E0), (0xF4BA, 0xF4BA), (0xF578, 0xF578),
+    (0xF630, 0xF630)];
 
     /// <summary>What a text atlas holds from the start: ASCII, the Turkish letters and the usual typography.</summary>
     public static readonly (int First, int Last)[] TextCore =

@@ -11,7 +11,8 @@ internal static partial class QuietNativeErrors
 {
     private const int StandardError = 2;
 
-    private static readonly string[] NoisePrefixes = ["ALSA lib ", "Cannot connect to server", "jack server", "JackShm", "Jack: ", "connect(2) call to"];
+    private static readonly string[] NoisePrefixes = ["ALSA lib ", "Cannot connect to server", "jack server", "JackShm", "Jack: ",
+    "connect(2) call to"];
 
     public static T Run<T>(Func<T> setUp)
     {
@@ -20,7 +21,8 @@ internal static partial class QuietNativeErrors
             return setUp();
         }
 
-        using var file = new FileStream(Path.GetTempFileName(), FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite, 4096, FileOptions.DeleteOnClose);
+        using var file = new FileStream(Path.GetTempFileName(), FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite, 4096,
+        FileOptions.DeleteOnClose);
         var saved = Dup(StandardError);
         if (saved < 0)
         {

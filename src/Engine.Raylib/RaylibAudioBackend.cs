@@ -63,7 +63,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         fixed (short* data = samples)
         {
             // raylib copies the samples into the sound's own buffer.
-            sound = Rl.LoadSoundFromWave(new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data });
+            sound = Rl.LoadSoundFromWave(new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = (uint)sampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            });
         }
 
         if (!Rl.IsSoundValid(sound))

@@ -29,7 +29,8 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H), (KeyboardKey.S, Key.S), (KeyboardKey.P, Key.P),
+        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H),
+        (KeyboardKey.S, Key.S), (KeyboardKey.P, Key.P),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
 
@@ -86,7 +87,6 @@ public sealed class WindowHost : IDisposable
             Measurer = measurer,
             SpeechFactory = static () => ESpeakSynthesizer.Create(),
         };
-        Platform.Current = Platform;
         Scene = new Scene(Platform, HostOptions.CanvasSize);
     }
 
@@ -207,7 +207,8 @@ public sealed class WindowHost : IDisposable
     private static CanvasViewport CurrentViewport()
     {
         var density = Rl.GetWindowScaleDPI().X;
-        return new CanvasViewport(HostOptions.CanvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), Math.Clamp(density, 1f, 4f));
+        return new CanvasViewport(
+            HostOptions.CanvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), Math.Clamp(density, 1f, 4f));
     }
 
     /// <summary>

@@ -12,23 +12,28 @@ namespace Pendlecroft.Engine;
 
 /// <summary>
 /// The facilities of the running host: clocks, randomness, input, audio, storage, texts and
-/// application services. Hosts build one and make it <see cref="Current"/>; code without a
-/// scene object at hand (data classes, static helpers) reaches the host through it.
+/// application services. Hosts build one; scenes and components hold it. Code without a scene
+/// object at hand (data classes, static helpers) reaches it as <see cref="Current"/>, which
+/// whoever runs the game sets for a scope with <see cref="Use"/>.
 /// The defaults are those of a host without window or sound device.
 /// </summary>
 public sealed class Platform
 {
-    private static Platform? current;
+    private static AmbientScope? innermost;
     private readonly Dictionary<string, Texture> loadedTextures = [];
     private PreferenceStore? preferences;
 
-    public static Platform Current
-    {
-        get => current ?? throw new InvalidOperationException("No host is running: create a host before using the platform.");
-        set => current = value;
-    }
+    public static Platform Current =>
+        innermost?.Platform
+        ?? throw new InvalidOperationException("No platform is in use: run the game inside Platform.Use(host.Platform).");
 
-    public static bool HasCurrent => current is not null;
+    /// <summary>Makes <paramref name="platform"/> the ambient one until the scope ends, then restores the one before.</summary>
+    public static IDisposable Use(Platform platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        innermost = new AmbientScope(platform, innermost);
+        return innermost;
+    }
 
     /// <summary>The player's persistent-data folder.</summary>
     public required string DataFolder { get; init; }
@@ -43,7 +48,7 @@ public sealed class Platform
 
     public IRandomSource Random { get; init; } = new SharedRandom();
 
-    public FrameTime Time { get; } = new();
+    public FrameTime Time { get; init; } = new();
 
     public InputState Input { get; } = new();
 
@@ -74,7 +79,8 @@ public sealed class Platform
     public StorageNotices StorageNotices { get; } = new();
 
     /// <summary>The small preference store ("preferences.json" in the data folder).</summary>
-    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow, StorageNotices);
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(
+        Path.Combine(DataFolder, "preferences.json"), WallClock.UtcNow, StorageNotices);
 
     /// <summary>Sign-in, leaderboards ("leaderboards.db" in the data folder) and sharing.</summary>
     public GameServices GameServices
@@ -121,4 +127,22 @@ public sealed class Platform
 
     public AudioClip LoadClip(string path) =>
         Audio.Load(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path));
+
+    /// <summary>One use of a platform; scopes that end out of order are skipped once the newer ones end.</summary>
+    private sealed class AmbientScope(Platform platform, AmbientScope? outer) : IDisposable
+    {
+        private readonly AmbientScope? outer = outer;
+        private bool ended;
+
+        public Platform Platform { get; } = platform;
+
+        public void Dispose()
+        {
+            ended = true;
+            while (innermost is { ended: true })
+            {
+                innermost = innermost.outer;
+            }
+        }
+    }
 }

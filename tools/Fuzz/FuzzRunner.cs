@@ -57,7 +57,6 @@ public static class FuzzRunner
         using var quiet = Log.CaptureTo(new DiscardingSink());
         var folder = Path.Combine(workFolder, target.Name);
         Directory.CreateDirectory(folder);
-        var previous = Platform.HasCurrent ? Platform.Current : null;
         try
         {
             var seeds = target.MakeSeeds(Fresh(Path.Combine(workFolder, target.Name + "-seeds")));
@@ -75,7 +74,7 @@ public static class FuzzRunner
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, input);
                 var platform = new Platform { DataFolder = folder, WallClock = new ManualWallClock() };
-                Platform.Current = platform;
+                using var inUse = Platform.Use(platform);
 
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var started = Stopwatch.GetTimestamp();
@@ -114,7 +113,6 @@ public static class FuzzRunner
         }
         finally
         {
-            Platform.Current = previous!;
             Directory.Delete(folder, recursive: true);
         }
     }

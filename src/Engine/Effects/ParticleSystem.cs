@@ -122,11 +122,14 @@ public sealed class ParticleSystem : Component, IDrawable
             var center = origin + (p.Position * scale);
             if (Texture is { } texture)
             {
-                context.Renderer.DrawTexture(texture, new RectF(0, 0, texture.Width, texture.Height), new RectF(center.X - (size / 2), center.Y - (size / 2), size, size), color);
+                context.Renderer.DrawTexture(
+                    texture, new RectF(0, 0, texture.Width, texture.Height),
+                    new RectF(center.X - (size / 2), center.Y - (size / 2), size, size), color);
             }
             else
             {
-                context.Renderer.FillRect(new RectF(center.X - (size / 2), center.Y - (p.Size * scale / 4), size, p.Size * scale / 2), color, 2);
+                context.Renderer.FillRect(
+                    new RectF(center.X - (size / 2), center.Y - (p.Size * scale / 4), size, p.Size * scale / 2), color, 2);
             }
         }
     }
@@ -140,7 +143,8 @@ public sealed class ParticleSystem : Component, IDrawable
             var speed = Speed.X + (random.NextFloat() * (Speed.Y - Speed.X));
             particles[alive++] = new Particle
             {
-                Position = new Vector2((random.NextFloat() - 0.5f) * Rect.LocalRect.Width, (random.NextFloat() - 0.5f) * Rect.LocalRect.Height),
+                Position = new Vector2(
+                    (random.NextFloat() - 0.5f) * Rect.LocalRect.Width, (random.NextFloat() - 0.5f) * Rect.LocalRect.Height),
                 Velocity = new Vector2(MathF.Sin(angle) * speed, -MathF.Cos(angle) * speed),
                 Life = Lifetime.X + (random.NextFloat() * (Lifetime.Y - Lifetime.X)),
                 Size = ParticleSize.X + (random.NextFloat() * (ParticleSize.Y - ParticleSize.X)),

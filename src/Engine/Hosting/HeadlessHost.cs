@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
@@ -19,6 +20,7 @@ public sealed class HeadlessHost
     /// <param name="textures">A texture loader to use instead of the header-only one.</param>
     /// <param name="speech">A speech synthesiser; by default there is none.</param>
     /// <param name="timeZone">The player's time zone; UTC unless given, so that no test depends on the machine's.</param>
+    /// <param name="recordAudio">Keep the record of every sound started (<see cref="Audio"/>) instead of only staying silent.</param>
     public HeadlessHost(
         string dataFolder,
         string? assetsFolder = null,
@@ -27,12 +29,17 @@ public sealed class HeadlessHost
         IApplicationServices? application = null,
         ITextureLoader? textures = null,
         ISpeechSynthesizer? speech = null,
-        TimeZoneInfo? timeZone = null)
+        TimeZoneInfo? timeZone = null,
+        bool recordAudio = false)
     {
         FrameDuration = frameDuration;
         Clock = new ManualWallClock();
+        var time = new FrameTime();
+        Audio = recordAudio ? new RecordingAudioBackend(time) : null;
         Platform = new Platform
         {
+            Time = time,
+            Audio = new AudioSystem(Audio ?? (IAudioBackend)new SilentAudioBackend()),
             DataFolder = dataFolder,
             AssetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
             WallClock = Clock,
@@ -42,13 +49,15 @@ public sealed class HeadlessHost
             Textures = textures ?? new HeaderOnlyTextureLoader(),
             SpeechFactory = () => speech ?? new NoSpeech("The headless host speaks no words."),
         };
-        Platform.Current = Platform;
         Scene = new Scene(Platform, HostOptions.CanvasSize);
     }
 
     public float FrameDuration { get; set; }
 
     public ManualWallClock Clock { get; }
+
+    /// <summary>The record of the sounds started, when the host was made to keep one.</summary>
+    public RecordingAudioBackend? Audio { get; }
 
     public Platform Platform { get; }
 

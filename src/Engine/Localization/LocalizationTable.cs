@@ -40,7 +40,8 @@ public sealed class LocalizationTable(string folder)
         var path = Path.Combine(Folder, name + ".csv");
         if (DataFile.ReadBytes(path, MaxTableBytes, out var problem) is not { } bytes)
         {
-            Log.Warning($"The text table '{path}' could not be read ({(problem.Length > 0 ? problem : "it is missing")}); keys are shown instead of texts.");
+            Log.Warning($"The text table '{path}' could not be read " +
+                $"({(problem.Length > 0 ? problem : "it is missing")}); keys are shown instead of texts.");
             return;
         }
 

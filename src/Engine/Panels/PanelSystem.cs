@@ -38,6 +38,12 @@ public sealed class PanelSystem
 
     internal PanelSystem(FrameTime time) => this.time = time;
 
+    /// <summary>Raised when a panel has finished moving in and rests in its place.</summary>
+    public event Action<SlidingPanel>? MovedIn;
+
+    /// <summary>Raised when a panel has finished moving out and is hidden.</summary>
+    public event Action<SlidingPanel>? MovedOut;
+
     /// <summary>Global animation speed: 2 plays every panel twice as fast.</summary>
     public float Speed { get; set; } = 1f;
 
@@ -114,6 +120,11 @@ public sealed class PanelSystem
             if (motion.HideAtEnd)
             {
                 panel.GameObject.SetActive(false);
+                MovedOut?.Invoke(panel);
+            }
+            else
+            {
+                MovedIn?.Invoke(panel);
             }
         }
     }

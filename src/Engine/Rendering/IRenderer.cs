@@ -32,7 +32,10 @@ public interface IRenderer
 
     void FillCircle(Vector2 center, float radius, Color color);
 
-    /// <summary>A straight line from <paramref name="first"/> to <paramref name="last"/>, <paramref name="thickness"/> canvas units wide.</summary>
+    /// <summary>
+    /// A straight line from <paramref name="first"/> to <paramref name="last"/>, <paramref name="thickness"/> canvas
+    /// units wide.
+    /// </summary>
     void DrawLine(Vector2 first, Vector2 last, float thickness, Color color);
 
     void PushClip(RectF rect);
@@ -53,7 +56,8 @@ public interface ITextMeasurer
 /// <summary>A measurer for hosts without fonts: every character is half an em wide.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public float Measure(string text, int start, int length, FontStyle font, float size) => length * size * (font == FontStyle.Bold ? 0.56f : 0.52f);
+    public float Measure(string text, int start, int length, FontStyle font, float size) =>
+        length * size * (font == FontStyle.Bold ? 0.56f : 0.52f);
 
     public float LineHeight(float size) => size * 1.2f;
 }

@@ -17,7 +17,8 @@ public enum DrawKind
 }
 
 /// <summary>One recorded draw call; <see cref="Clip"/> is the scissor in force when it was made.</summary>
-public readonly record struct DrawCommand(DrawKind Kind, RectF Rect, Color Color, string? Text, int Start, int Length, float Size, RectF? Clip)
+public readonly record struct DrawCommand(
+    DrawKind Kind, RectF Rect, Color Color, string? Text, int Start, int Length, float Size, RectF? Clip)
 {
     public string TextRun => Text is null ? string.Empty : Text.Substring(Start, Length);
 }

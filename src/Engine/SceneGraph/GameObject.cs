@@ -34,6 +34,9 @@ public sealed class GameObject
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The platform of the scene this object is part of.</summary>
+    public Platform Platform => Scene?.Platform ?? throw new InvalidOperationException($"'{Path}' is not in a scene.");
+
     public bool ActiveSelf { get; private set; } = true;
 
     public bool ActiveInHierarchy => ActiveSelf && (Parent is null || Parent.ActiveInHierarchy);

@@ -24,6 +24,9 @@ public sealed class Scene
         CanvasSize = canvasSize;
         Root = new GameObject("Canvas");
         Root.Rect.At(Vector2.Zero, Vector2.Zero, canvasSize);
+
+        // In the scene from the start, so that code building the tree reaches the platform through any object of it.
+        Root.Attach(this);
         Sequences = new SequenceRunner(platform.Time);
         Tweens = new TweenSystem(platform.Time);
         Panels = new PanelSystem(platform.Time);
@@ -63,7 +66,6 @@ public sealed class Scene
         }
 
         loaded = true;
-        Root.Attach(this);
         activation.Changed(Root, true);
         Layout();
     }

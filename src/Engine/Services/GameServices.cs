@@ -34,7 +34,8 @@ public sealed partial class GameServices
     private OnlineLeaderboard? online;
 
     /// <param name="notices">Told when a data file was set aside or a write refused.</param>
-    public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture, StorageNotices? notices = null)
+    public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture,
+        StorageNotices? notices = null)
     {
         DataFolder = dataFolder;
         this.clock = clock;
@@ -78,7 +79,9 @@ public sealed partial class GameServices
             var name = value?.Trim() ?? string.Empty;
             if (!IsValidPlayerName(name))
             {
-                throw new ArgumentException($"A player name has 1 to {MaxPlayerNameLength} characters and no control characters; '{value}' was not taken.", nameof(value));
+                throw new ArgumentException(
+                    $"A player name has 1 to {MaxPlayerNameLength} characters and no control characters; " +
+                    $"'{value}' was not taken.", nameof(value));
             }
 
             if (name != PlayerName)

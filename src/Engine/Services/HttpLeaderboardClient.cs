@@ -17,7 +17,12 @@ internal sealed class HttpLeaderboardClient(Uri server, TimeSpan timeout)
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     // One client for the game's life, as the framework advises; each request carries its own deadline.
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, ConnectTimeout = TimeSpan.FromSeconds(10) })
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+    })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
@@ -28,7 +33,8 @@ internal sealed class HttpLeaderboardClient(Uri server, TimeSpan timeout)
 
     public async Task<LeaderboardCredential> RegisterAsync(string name)
     {
-        using var response = await SendAsync(HttpMethod.Post, "v1/players", JsonContent.Create(new RegisterRequest(name), options: Json), null, null);
+        using var response = await SendAsync(HttpMethod.Post, "v1/players",
+            JsonContent.Create(new RegisterRequest(name), options: Json), null, null);
         var body = await ReadAsync<RegisterResponse>(response);
         return new LeaderboardCredential(body.Id, body.Token);
     }
@@ -37,7 +43,8 @@ internal sealed class HttpLeaderboardClient(Uri server, TimeSpan timeout)
     public async Task ReportAsync(LeaderboardCredential credential, ScoreReport report, string idempotencyKey)
     {
         var body = new ReportRequest(report.Score, report.Level, (long)report.Duration.TotalMilliseconds, report.Right, report.Wrong);
-        using var response = await SendAsync(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(report.Board)}/reports", JsonContent.Create(body, options: Json), credential, idempotencyKey);
+        using var response = await SendAsync(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(report.Board)}/reports",
+            JsonContent.Create(body, options: Json), credential, idempotencyKey);
         await ReadAsync<JsonElement>(response);
     }
 
@@ -45,11 +52,13 @@ internal sealed class HttpLeaderboardClient(Uri server, TimeSpan timeout)
     public async Task<IReadOnlyList<ServerEntry>> TopAsync(string? board, int count)
     {
         var path = board is null ? "v1/top" : $"v1/boards/{Uri.EscapeDataString(board)}/top";
-        using var response = await SendAsync(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"{path}?count={count}"), null, null, null);
+        using var response = await SendAsync(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"{path}?count={count}"),
+            null, null, null);
         return (await ReadAsync<TopResponse>(response)).Entries ?? [];
     }
 
-    private async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, HttpContent? content, LeaderboardCredential? credential, string? idempotencyKey)
+    private async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, HttpContent? content,
+        LeaderboardCredential? credential, string? idempotencyKey)
     {
         using var request = new HttpRequestMessage(method, new Uri(Server, path)) { Content = content };
         if (credential is not null)
@@ -82,14 +91,17 @@ internal sealed class HttpLeaderboardClient(Uri server, TimeSpan timeout)
     {
         if (!response.IsSuccessStatusCode)
         {
-            throw new LeaderboardServerException(Classify(response), $"{(int)response.StatusCode} {await ProblemDetailAsync(response)}".TrimEnd());
+            throw new LeaderboardServerException(Classify(response),
+                $"{(int)response.StatusCode} {await ProblemDetailAsync(response)}".TrimEnd());
         }
 
         try
         {
-            return await response.Content.ReadFromJsonAsync<T>(Json).ConfigureAwait(false) ?? throw new JsonException("the answer is empty");
+            return await response.Content.ReadFromJsonAsync<T>(Json).ConfigureAwait(false)
+                ?? throw new JsonException("the answer is empty");
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or HttpRequestException or TaskCanceledException)
+        catch (Exception exception)
+            when (exception is JsonException or NotSupportedException or HttpRequestException or TaskCanceledException)
         {
             throw new LeaderboardServerException(LeaderboardFailure.Unreachable, $"the answer could not be read ({exception.Message})");
         }
@@ -112,7 +124,8 @@ internal sealed class HttpLeaderboardClient(Uri server, TimeSpan timeout)
             var text = problem?.Detail ?? problem?.Title ?? string.Empty;
             return text.Length > 200 ? text[..200] : text;
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or HttpRequestException or TaskCanceledException)
+        catch (Exception exception)
+            when (exception is JsonException or NotSupportedException or HttpRequestException or TaskCanceledException)
         {
             return string.Empty;
         }

@@ -70,7 +70,8 @@ internal sealed class LeaderboardDatabase
 
     // Files made before the schema had a version are at version 0; the first script accepts them as they are.
     public LeaderboardDatabase(string folder, IWallClock clock, StorageNotices? notices = null) =>
-        database = new EmbeddedDatabase(System.IO.Path.Combine(folder, FileName), "Leaderboards", clock, [Schema, Outbox], MaxFileBytes, Shape, notices);
+        database = new EmbeddedDatabase(System.IO.Path.Combine(folder, FileName), "Leaderboards", clock, [Schema, Outbox],
+            MaxFileBytes, Shape, notices);
 
     public string Path => database.Path;
 
@@ -109,14 +110,17 @@ internal sealed class LeaderboardDatabase
         connection =>
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "SELECT id, idempotency_key, board, score, level, duration_ms, right_answers, wrong_answers FROM outbox ORDER BY id LIMIT 1";
+            command.CommandText =
+                "SELECT id, idempotency_key, board, score, level, duration_ms, right_answers, wrong_answers " +
+                "FROM outbox ORDER BY id LIMIT 1";
             using var reader = command.ExecuteReader();
             if (!reader.Read())
             {
                 return null;
             }
 
-            var report = new ScoreReport(reader.GetString(2), reader.GetInt64(3), reader.GetInt32(4), TimeSpan.FromMilliseconds(reader.GetInt64(5)), reader.GetInt32(6), reader.GetInt32(7));
+            var report = new ScoreReport(reader.GetString(2), reader.GetInt64(3), reader.GetInt32(4),
+                TimeSpan.FromMilliseconds(reader.GetInt64(5)), reader.GetInt32(6), reader.GetInt32(7));
             return new OutboxReport(reader.GetInt64(0), reader.GetString(1), report);
         },
         null,
@@ -167,7 +171,8 @@ internal sealed class LeaderboardDatabase
             while (reader.Read())
             {
                 var ticks = Math.Clamp(reader.GetInt64(3), DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
-                entries.Add(new LeaderboardEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), new DateTime(ticks, DateTimeKind.Utc)));
+                var when = new DateTime(ticks, DateTimeKind.Utc);
+                entries.Add(new LeaderboardEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), when));
             }
 
             return entries;
@@ -190,7 +195,8 @@ internal sealed class LeaderboardDatabase
         connection =>
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            command.CommandText =
+                "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
             command.Parameters.AddWithValue("$key", key);
             command.Parameters.AddWithValue("$value", value);
             return command.ExecuteNonQuery() == 1;
@@ -252,7 +258,8 @@ internal sealed class LeaderboardDatabase
         return true;
     }
 
-    private T Use<T>(Func<SqliteConnection, T> work, T fallback, string what, bool writes = false) => database.Use(work, fallback, what, writes);
+    private T Use<T>(Func<SqliteConnection, T> work, T fallback, string what, bool writes = false) =>
+        database.Use(work, fallback, what, writes);
 
     private sealed record UnsavedReport(ScoreReport Report, string Player, DateTime Utc, string? OutboxKey);
 }

@@ -34,7 +34,8 @@ internal sealed class OnlineLeaderboard
     private bool waitingToRetry;
     private bool reportedAway;
 
-    public OnlineLeaderboard(Uri server, LeaderboardDatabase database, ILeaderboardCredentialStore credentials, Func<string> playerName, FrameInbox inbox, OnlineLeaderboardTiming timing)
+    public OnlineLeaderboard(Uri server, LeaderboardDatabase database, ILeaderboardCredentialStore credentials,
+        Func<string> playerName, FrameInbox inbox, OnlineLeaderboardTiming timing)
     {
         client = new HttpLeaderboardClient(server, timing.Timeout);
         this.database = database;
@@ -67,7 +68,10 @@ internal sealed class OnlineLeaderboard
         }
     }
 
-    /// <summary>Asks for the best <paramref name="count"/> of a board (all boards when null); <paramref name="done"/> runs on the main thread.</summary>
+    /// <summary>
+    /// Asks for the best <paramref name="count"/> of a board (all boards when null); <paramref name="done"/> runs on
+    /// the main thread.
+    /// </summary>
     public void RequestTop(string? board, int count, Action<OnlineBoard> done)
     {
         var own = credentials.Read(Server)?.PlayerId;
@@ -156,7 +160,9 @@ internal sealed class OnlineLeaderboard
         {
             case LeaderboardFailure.Refused when refused is not null:
                 // The server will never take it; keeping it would hold back every report after it.
-                Log.Warning($"Leaderboard server {Server} refused the {refused.Report.Board} report of {refused.Report.Score} ({exception.Message}); it stays on this machine's board only.");
+                Log.Warning(
+                    $"Leaderboard server {Server} refused the {refused.Report.Board} report of {refused.Report.Score} " +
+                    $"({exception.Message}); it stays on this machine's board only.");
                 database.RemoveFromOutbox(refused.Id);
                 SendWaiting();
                 return;

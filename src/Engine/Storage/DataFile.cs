@@ -18,7 +18,10 @@ public enum DataFileState
     LeftInPlace,
 }
 
-/// <summary>The outcome of <see cref="DataFile.Read{T}"/>: the value only when <see cref="State"/> is <see cref="DataFileState.Read"/>.</summary>
+/// <summary>
+/// The outcome of <see cref="DataFile.Read{T}"/>: the value only when <see cref="State"/> is <see
+/// cref="DataFileState.Read"/>.
+/// </summary>
 public readonly record struct DataFileResult<T>(DataFileState State, T? Value, string? Problem)
 {
     public bool IsRead => State == DataFileState.Read;
@@ -78,7 +81,8 @@ public static class DataFile
     /// Sets a damaged file aside (or leaves it, when it cannot be moved or is not ours), with the
     /// warning and the notice; never throws.
     /// </summary>
-    public static DataFileResult<T> Damaged<T>(string path, string kind, string problem, DateTime utcNow, StorageNotices? notices, bool setAside = true)
+    public static DataFileResult<T> Damaged<T>(string path, string kind, string problem, DateTime utcNow, StorageNotices? notices,
+        bool setAside = true)
     {
         if (!setAside)
         {
@@ -95,7 +99,8 @@ public static class DataFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{kind} '{path}' could not be read ({problem}) nor set aside ({exception.Message}); it is left alone and defaults are used.");
+            Log.Warning($"{kind} '{path}' could not be read ({problem}) nor set aside ({exception.Message}); it is left alone and " +
+                "defaults are used.");
             notices?.Report(StorageProblem.NotSaved);
             return new DataFileResult<T>(DataFileState.LeftInPlace, default, problem);
         }

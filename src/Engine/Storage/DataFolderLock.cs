@@ -57,7 +57,8 @@ public sealed class DataFolderLock : IDisposable
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The data folder '{folder}' cannot be locked ({exception.Message}); another copy of the game would not be noticed.");
+                Log.Warning($"The data folder '{folder}' cannot be locked ({exception.Message}); another copy of the game would " +
+                    "not be noticed.");
                 return new DataFolderLock(null);
             }
         }

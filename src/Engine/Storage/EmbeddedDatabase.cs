@@ -113,12 +113,16 @@ public sealed class EmbeddedDatabase
             {
                 damage = exception.Message;
             }
-            catch (Exception exception) when (attempt == 0 && exception is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
+            catch (Exception exception)
+                when (attempt == 0
+                    && exception is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
             {
                 // Rows the game cannot have written: a table of another shape under our name.
                 damage = exception.Message;
             }
-            catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException or NewerSchemaException)
+            catch (Exception exception)
+                when (exception is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException
+                    or NewerSchemaException)
             {
                 Log.Warning($"{label} '{Path}': {what} failed ({exception.Message}).");
                 if (writes)

@@ -48,7 +48,8 @@ public sealed class EncryptedStore
     // Set while the file is not the truth: a write failed, or the file must be left alone.
     private OrderedDictionary<string, JsonElement>? memory;
 
-    // What the file held at the last good read or write of this run: the file turning unreadable later (its folder gone) loses nothing of it.
+    // What the file held at the last good read or write of this run: the file turning unreadable later (its folder gone)
+    // loses nothing of it.
     private OrderedDictionary<string, JsonElement>? lastRead;
 
     public EncryptedStore(string filePath, string password)
@@ -137,7 +138,7 @@ public sealed class EncryptedStore
             return memory;
         }
 
-        var read = DataFile.Read(FilePath, Kind, MaxFileBytes, Parse, (clock ?? CurrentClock()).UtcNow, notices);
+        var read = DataFile.Read(FilePath, Kind, MaxFileBytes, Parse, (clock ?? new SystemWallClock()).UtcNow, notices);
         switch (read.State)
         {
             case DataFileState.Read:
@@ -173,7 +174,8 @@ public sealed class EncryptedStore
         {
             if (memory is null)
             {
-                Log.Warning($"{Kind} '{FilePath}' could not be written ({exception.Message}); changes are kept in memory until a write succeeds.");
+                Log.Warning($"{Kind} '{FilePath}' could not be written ({exception.Message}); changes are kept in memory until a " +
+                    "write succeeds.");
             }
 
             memory = content;
@@ -284,8 +286,6 @@ public sealed class EncryptedStore
 
         return buffer.WrittenSpan.ToArray();
     }
-
-    private static IWallClock CurrentClock() => Platform.HasCurrent ? Platform.Current.WallClock : new SystemWallClock();
 
     /// <summary>The store's content during <see cref="Update"/>: reads see the changes made before them.</summary>
     public sealed class Editor

@@ -59,5 +59,7 @@ public sealed class PreferenceStore
     }
 
     private static Dictionary<string, int> Parse(byte[] bytes) =>
-        new(JsonSerializer.Deserialize<Dictionary<string, int>>(bytes, Strict) ?? throw new InvalidDataException("the content is null"), StringComparer.Ordinal);
+        new(
+            JsonSerializer.Deserialize<Dictionary<string, int>>(bytes, Strict) ?? throw new InvalidDataException("the content is null"),
+            StringComparer.Ordinal);
 }

@@ -132,12 +132,14 @@ internal sealed class AlphaTween : Tween
     }
 }
 
-internal sealed class FloatTween(GameObject target, double start, float duration, float from, float to, Action<float> onStep) : Tween(target, start, duration)
+internal sealed class FloatTween(
+    GameObject target, double start, float duration, float from, float to, Action<float> onStep) : Tween(target, start, duration)
 {
     protected override void Apply(float t) => onStep(from + ((to - from) * t));
 }
 
-internal sealed class ColorTween(GameObject target, double start, float duration, Color from, Color to, Action<Color> onStep) : Tween(target, start, duration)
+internal sealed class ColorTween(
+    GameObject target, double start, float duration, Color from, Color to, Action<Color> onStep) : Tween(target, start, duration)
 {
     protected override void Apply(float t) => onStep(Color.Lerp(from, to, t));
 }

@@ -49,7 +49,8 @@ public sealed class BarLineChart : Component, IDrawable
     {
         if (lineValues.Count != barValues.Count || slotLabels.Count != barValues.Count)
         {
-            throw new ArgumentException($"The chart needs as many line points ({lineValues.Count}) and labels ({slotLabels.Count}) as bars ({barValues.Count}).");
+            throw new ArgumentException(
+                $"The chart needs as many line points ({lineValues.Count}) and labels ({slotLabels.Count}) as bars ({barValues.Count}).");
         }
 
         bars = barValues;
@@ -82,11 +83,13 @@ public sealed class BarLineChart : Component, IDrawable
         var text = TextColor.MultiplyAlpha(opacity);
 
         Text(context, BarsTitle, size, new Vector2(rect.X, rect.Y), BarColor.MultiplyAlpha(opacity));
-        Text(context, LineTitle, size, new Vector2(rect.Right - Width(measurer, LineTitle, size), rect.Y), LineColor.MultiplyAlpha(opacity));
+        Text(context, LineTitle, size, new Vector2(rect.Right - Width(measurer, LineTitle, size), rect.Y),
+        LineColor.MultiplyAlpha(opacity));
         for (var i = 0; i < 3; i++)
         {
             var y = plot.Bottom - (plot.Height * i / 2);
-            renderer.DrawLine(new Vector2(plot.X, y), new Vector2(plot.Right, y), (i == 0 ? 2 : 1) * scale, GridColor.MultiplyAlpha(opacity));
+            renderer.DrawLine(new Vector2(plot.X, y), new Vector2(plot.Right, y), (i == 0 ? 2 : 1) * scale,
+            GridColor.MultiplyAlpha(opacity));
             Text(context, axis[i], size, new Vector2(plot.X - (8 * scale) - Width(measurer, axis[i], size), y - (lineHeight / 2)), text);
             var percent = (i * 50).ToString(CultureInfo.InvariantCulture) + "%";
             Text(context, percent, size, new Vector2(plot.Right + (8 * scale), y - (lineHeight / 2)), text);
@@ -97,7 +100,9 @@ public sealed class BarLineChart : Component, IDrawable
             var shown = EmptyText;
             var fit = MathF.Min(size * 1.1f, size * 1.1f * plot.Width * 0.92f / MathF.Max(1, Width(measurer, shown, size * 1.1f)));
             // Half-way between the top two grid lines, clear of both.
-            Text(context, shown, fit, new Vector2(plot.Center.X - (Width(measurer, shown, fit) / 2), plot.Y + (plot.Height / 4) - (measurer.LineHeight(fit) / 2)), text);
+            var at = new Vector2(
+                plot.Center.X - (Width(measurer, shown, fit) / 2), plot.Y + (plot.Height / 4) - (measurer.LineHeight(fit) / 2));
+            Text(context, shown, fit, at, text);
             return;
         }
 
@@ -108,12 +113,15 @@ public sealed class BarLineChart : Component, IDrawable
             var width = slot * (1 - GapShare);
             if (height > 0)
             {
-                renderer.FillRect(new RectF(plot.X + (slot * i) + ((slot - width) / 2), plot.Bottom - height, width, height), BarColor.MultiplyAlpha(opacity), MathF.Min(width / 2, 4 * scale));
+                renderer.FillRect(new RectF(plot.X + (slot * i) + ((slot - width) / 2), plot.Bottom - height, width, height),
+                BarColor.MultiplyAlpha(opacity), MathF.Min(width / 2, 4 * scale));
             }
 
             if (labels[i] is { } label)
             {
-                Text(context, label, size * 0.9f, new Vector2(plot.X + (slot * (i + 0.5f)) - (Width(measurer, label, size * 0.9f) / 2), plot.Bottom + (lineHeight * 0.3f)), text);
+                var at = new Vector2(
+                    plot.X + (slot * (i + 0.5f)) - (Width(measurer, label, size * 0.9f) / 2), plot.Bottom + (lineHeight * 0.3f));
+                Text(context, label, size * 0.9f, at, text);
             }
         }
 
@@ -142,7 +150,8 @@ public sealed class BarLineChart : Component, IDrawable
         }
     }
 
-    private static float Width(ITextMeasurer measurer, string text, float size) => measurer.Measure(text, 0, text.Length, FontStyle.Bold, size);
+    private static float Width(ITextMeasurer measurer, string text, float size) => measurer.Measure(text, 0, text.Length,
+    FontStyle.Bold, size);
 
     private static void Text(DrawContext context, string text, float size, Vector2 position, Color color)
     {

@@ -83,6 +83,8 @@ public sealed class CircularCountdown : Component, IDrawable
         var size = inner * 1.0f;
         var width = context.Measurer.Measure(text, 0, text.Length, FontStyle.Bold, size);
         var height = context.Measurer.LineHeight(size);
-        context.Renderer.DrawText(text, 0, text.Length, FontStyle.Bold, size, rect.Center - new System.Numerics.Vector2(width / 2, height / 2), NumberColor.MultiplyAlpha(opacity));
+        context.Renderer.DrawText(
+            text, 0, text.Length, FontStyle.Bold, size, rect.Center - new System.Numerics.Vector2(width / 2, height / 2),
+            NumberColor.MultiplyAlpha(opacity));
     }
 }

@@ -44,7 +44,8 @@ public sealed class Image : Component, IDrawable
         if (ShadowColor is { } shadow && Sprite is null)
         {
             var offset = ShadowOffset * Rect.WorldScale;
-            context.Renderer.FillRect(rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y }, shadow.MultiplyAlpha(opacity * Color.A), radius);
+            context.Renderer.FillRect(
+                rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y }, shadow.MultiplyAlpha(opacity * Color.A), radius);
         }
 
         if (Sprite is { } sprite)
@@ -96,7 +97,8 @@ public sealed class RawImage : Component, IDrawable
             return;
         }
 
-        var source = new RectF(UvRect.X * texture.Width, UvRect.Y * texture.Height, UvRect.Width * texture.Width, UvRect.Height * texture.Height);
+        var source = new RectF(
+            UvRect.X * texture.Width, UvRect.Y * texture.Height, UvRect.Width * texture.Width, UvRect.Height * texture.Height);
         context.Renderer.DrawTexture(texture, source, Rect.WorldRect, Color.MultiplyAlpha(opacity));
     }
 }

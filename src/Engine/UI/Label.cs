@@ -93,7 +93,9 @@ public class Label : Component, IDrawable
             var size = run.Size * MathF.Abs(scale.Y);
             if (Shadow is { } shadow)
             {
-                context.Renderer.DrawText(displayText, run.Start, run.Length, run.Font, size, position + new Vector2(0, size * 0.06f), shadow.MultiplyAlpha(opacity));
+                context.Renderer.DrawText(
+                    displayText, run.Start, run.Length, run.Font, size, position + new Vector2(0, size * 0.06f),
+                    shadow.MultiplyAlpha(opacity));
             }
 
             var color = (run.Color ?? Color).MultiplyAlpha(opacity);

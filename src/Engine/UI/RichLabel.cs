@@ -77,7 +77,8 @@ public sealed class RichLabel : Label
                 // Only #RRGGBB or #RRGGBBAA; anything else shows as written.
                 var hex = tag[6..].Trim('"');
                 var digits = hex.StartsWith('#') ? hex[1..] : hex;
-                if (digits.Length is not (6 or 8) || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
+                if (digits.Length is not (6 or 8)
+                    || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
                 {
                     return false;
                 }

@@ -55,7 +55,8 @@ public sealed class Slider : Component, IDrawable
         var width = inner.Width * NormalizedValue;
         if (width > 0.5f)
         {
-            context.Renderer.FillRect(inner with { Width = width }, FillColor.MultiplyAlpha(opacity), MathF.Min(CornerRadius * scale, width / 2));
+            context.Renderer.FillRect(
+                inner with { Width = width }, FillColor.MultiplyAlpha(opacity), MathF.Min(CornerRadius * scale, width / 2));
         }
     }
 }

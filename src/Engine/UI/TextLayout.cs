@@ -64,7 +64,8 @@ public sealed class TextLayout
     }
 
     /// <summary>Lays the runs out; returns false when a single word is wider than the box.</summary>
-    private bool Flow(string text, IReadOnlyList<TextSpan> spans, float size, float width, bool wrap, float lineSpacing, ITextMeasurer measurer)
+    private bool Flow(
+        string text, IReadOnlyList<TextSpan> spans, float size, float width, bool wrap, float lineSpacing, ITextMeasurer measurer)
     {
         runs.Clear();
         lines.Clear();

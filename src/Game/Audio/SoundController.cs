@@ -117,15 +117,18 @@ public sealed class SoundController : Component
         var sources = GameObject.GetComponents<AudioSource>();
         if (sources.Count < 2)
         {
-            throw new InvalidOperationException($"'{GameObject.Path}' needs two audio sources (effects, then loop); it has {sources.Count}.");
+            throw new InvalidOperationException(
+                $"'{GameObject.Path}' needs two audio sources (effects, then loop); it has {sources.Count}.");
         }
 
         GetAudioSource = sources[0];
         GetAudioSourceLoop = sources[1];
         AudioSources = [GetAudioSource, GetAudioSourceLoop];
-    }
 
-    protected override void OnStarted() => setVolume();
+        // At creation, not at the first start: the game controller's first start already plays
+        // the window switch and the menu loop, and with sound off not a sample of them may sound.
+        setVolume();
+    }
 
     private static void PlayAudioClip(AudioSource audioSource, AudioClip? audioClip, bool loop)
     {

@@ -28,7 +28,7 @@ public sealed partial class CategoryController
         var wrapper = Require(categoryWrapper, nameof(categoryWrapper));
         var template = Require(categoryTemplate, nameof(categoryTemplate));
         var infos = Game.categoryInfos;
-        var language = Platform.Current.Localization.Language;
+        var language = Platform.Localization.Language;
         if (gridStale || language != builtLanguage || !infos.SequenceEqual(builtFor) || tiles.Exists(t => t.Tile.IsDestroyed))
         {
             gridStale = false;
@@ -40,10 +40,10 @@ public sealed partial class CategoryController
         RefreshReviewTile();
 
         // Best scores live in the store, which is read whole for each: only when it was written since.
-        var store = Stamp(Path.Combine(Platform.Current.DataFolder, SaveUtility.StoreFileName));
+        var store = Stamp(Path.Combine(Platform.DataFolder, SaveUtility.StoreFileName));
         var storeChanged = store != storeStamp;
         storeStamp = store;
-        var bestScoreText = Platform.Current.Localization.Get("Menu.BestScore");
+        var bestScoreText = Platform.Localization.Get("Menu.BestScore");
         foreach (var state in tiles)
         {
             Refresh(state, bestScoreText, storeChanged);
@@ -70,7 +70,7 @@ public sealed partial class CategoryController
         RemoveChildren(wrapper);
         tiles.Clear();
         AddReviewTile(wrapper);
-        var wordText = Platform.Current.Localization.Get("Menu.Word");
+        var wordText = Platform.Localization.Get("Menu.Word");
         for (var index = 0; index < infos.Count; index++)
         {
             var info = infos[index];

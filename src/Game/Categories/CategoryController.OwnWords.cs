@@ -39,7 +39,7 @@ public sealed partial class CategoryController
     /// <summary>The last tile: it says how a word list of the player's becomes a category.</summary>
     private void AddImportTile(Template template, GameObject wrapper)
     {
-        var localization = Platform.Current.Localization;
+        var localization = Platform.Localization;
         var tile = template.Instantiate(wrapper);
         tile.Name = "Add";
         SceneText.Set(tile, "CategoryName", localization.Get("Menu.OwnAdd"));

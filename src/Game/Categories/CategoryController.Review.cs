@@ -31,7 +31,7 @@ public sealed partial class CategoryController
         }
 
         var due = ReviewDeck.DueWords(ReviewQueue.Current);
-        var localization = Platform.Current.Localization;
+        var localization = Platform.Localization;
         SceneText.Set(tile, "CategoryName", localization.Get("Menu.Review"));
         SceneText.Set(tile, "WordCountWrapper/WordCount", due.Count > 0
             ? string.Format(CultureInfo.InvariantCulture, "{0} {1}", due.Count, localization.Get("Menu.Word"))

@@ -55,7 +55,10 @@ public sealed partial class CategoryController
 
     public bool IsFrequencyRace() => ActiveCategory == CategoryInfo.Category.MostCommonWords;
 
-    /// <summary>A leaderboard's name as the player reads it: its category's localised (or own) name; a board of no category keeps its own.</summary>
+    /// <summary>
+    /// A leaderboard's name as the player reads it: its category's localised (or own) name; a board of no category
+    /// keeps its own.
+    /// </summary>
     public static string LocalizedLeaderBoardName(string leaderBoard)
     {
         if (GameController.Instance?.CategoryInfos.Find(info => info.player?.Id == leaderBoard) is { } own)

@@ -71,7 +71,8 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
 
     private static CategoryInfo InfoOfTileAround(Button button)
     {
-        var tile = button.GameObject.Parent ?? throw new InvalidOperationException($"'{button.GameObject.Path}' is not inside a category tile.");
+        var tile = button.GameObject.Parent ?? throw new InvalidOperationException(
+            $"'{button.GameObject.Path}' is not inside a category tile.");
         return InfoOf(tile.RequireComponent<CategoryVariables>());
     }
 

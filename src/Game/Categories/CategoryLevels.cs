@@ -45,7 +45,7 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
         HighestLevelPlayed = stored?.HighestLevelCompleted() ?? 1;
         var noneCompleted = stored is null || !stored.HasCompletedAnyLevel();
 
-        var localization = Platform.Current.Localization;
+        var localization = Platform.Localization;
         var wordText = localization.Get("Menu.Word");
         var levelText = localization.Get("Menu.Level");
         var game = Game;

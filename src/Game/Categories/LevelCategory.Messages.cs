@@ -46,7 +46,9 @@ public sealed partial class LevelCategory
         var label = gameTime < timeBefore ? Text("Menu.NewRecord") : Text("Menu.Time");
         yield return Wait.Seconds(1.5f);
 
-        SceneText.Set(panel, "Body/Msg", string.Format(CultureInfo.InvariantCulture, "{0} {1}\n{2} {3}", label, DurationText.Format(gameTime), Text("Menu.Score"), PointsThisLevel));
+        var message = string.Format(
+            CultureInfo.InvariantCulture, "{0} {1}\n{2} {3}", label, DurationText.Format(gameTime), Text("Menu.Score"), PointsThisLevel);
+        SceneText.Set(panel, "Body/Msg", message);
         SoundController.sound?.playCoins();
         doFreezeAnimation();
         yield return Wait.Seconds(0.1f);
@@ -77,7 +79,9 @@ public sealed partial class LevelCategory
 
     /// <summary>The category's name in the player's language; the stored English name only for a category the catalogue lacks.</summary>
     private string LocalizedCategoryName() =>
-        GameController.Instance?.CategoryInfos.Find(info => info.displayName == categoryName)?.GetLocalizedCategoryName() ?? categoryName ?? string.Empty;
+        GameController.Instance?.CategoryInfos.Find(info => info.displayName == categoryName)?.GetLocalizedCategoryName()
+        ?? categoryName
+        ?? string.Empty;
 
     private static string Text(string key) => Platform.Current.Localization.Get(key);
 

@@ -173,7 +173,8 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock, Sto
 
     /// <summary>The category described in the folder; none when it has no description, or a damaged one (set aside).</summary>
     private PlayerCategory? Read(string folder) =>
-        DataFile.Read(Path.Combine(folder, MetadataFileName), "Player category description", MaxMetadataBytes, bytes => Parse(bytes, folder), clock.UtcNow, notices).Value;
+        DataFile.Read(Path.Combine(folder, MetadataFileName), "Player category description", MaxMetadataBytes,
+            bytes => Parse(bytes, folder), clock.UtcNow, notices).Value;
 
     private static PlayerCategory Parse(byte[] bytes, string folder)
     {

@@ -15,7 +15,8 @@ public static class WordListReader
             if (length > ImportLimits.MaxFileBytes)
             {
                 throw new ImportRefusedException(
-                    $"Dosya çok büyük ({length / (1024 * 1024)} MiB); en fazla {ImportLimits.MaxFileBytes / (1024 * 1024)} MiB olabilir.");
+                    $"Dosya çok büyük ({length / (1024 * 1024)} MiB); " +
+                    $"en fazla {ImportLimits.MaxFileBytes / (1024 * 1024)} MiB olabilir.");
             }
 
             bytes = File.ReadAllBytes(path);

@@ -18,7 +18,10 @@ public static class HistoryExport
         ORDER BY a.id
         """;
 
-    /// <summary>The command line's export: writes <paramref name="path"/> from the history of <paramref name="dataFolder"/> and says how it went; the exit code.</summary>
+    /// <summary>
+    /// The command line's export: writes <paramref name="path"/> from the history of <paramref name="dataFolder"/>
+    /// and says how it went; the exit code.
+    /// </summary>
     public static int Run(string dataFolder, string path, TextWriter output, TextWriter errors)
     {
         try
@@ -92,7 +95,8 @@ public static class HistoryExport
             yield return new Row
             {
                 Game = id,
-                StartedUtc = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+                StartedUtc = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)).UtcDateTime
+                    .ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
                 LocalDate = LocalDay.Date(reader.GetInt32(2)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
                 Category = reader.GetString(3),
                 Source = reader.GetString(4),

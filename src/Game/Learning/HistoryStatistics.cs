@@ -89,7 +89,8 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         {
             while (reader.Read())
             {
-                played[reader.GetInt32(0)] = new PeriodTotals(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), TimeSpan.FromMilliseconds(reader.GetInt64(4)));
+                played[reader.GetInt32(0)] = new PeriodTotals(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
+                TimeSpan.FromMilliseconds(reader.GetInt64(4)));
             }
         }
 
@@ -127,7 +128,8 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         while (reader.Read())
         {
             var last = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(5)).UtcDateTime;
-            categories.Add(new CategoryTotals(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4), last));
+            var (category, levels, answered, right) = (reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3));
+            categories.Add(new CategoryTotals(category, levels, answered, right, reader.GetInt32(4), last));
         }
 
         return categories;
@@ -142,7 +144,8 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         while (reader.Read())
         {
             var category = reader.IsDBNull(4) ? null : reader.GetString(4);
-            words.Add(new HardWord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) { Category = category });
+            words.Add(
+                new HardWord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) { Category = category });
         }
 
         return words;
@@ -155,13 +158,18 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
         using (var reader = command.ExecuteReader())
         {
             reader.Read();
-            mean = reader.IsDBNull(1) || reader.GetInt64(1) == 0 ? null : TimeSpan.FromMilliseconds(reader.GetDouble(0) / reader.GetInt64(1));
+            mean = reader.IsDBNull(1) || reader.GetInt64(1) == 0
+                ? null
+                : TimeSpan.FromMilliseconds(reader.GetDouble(0) / reader.GetInt64(1));
         }
 
         return new ReactionTimes(mean, Latest(connection, 0), Latest(connection, TrendAnswers));
     }
 
-    /// <summary>The mean of <see cref="TrendAnswers"/> answers given in time, newest first after <paramref name="skip"/>; none when fewer remain.</summary>
+    /// <summary>
+    /// The mean of <see cref="TrendAnswers"/> answers given in time, newest first after <paramref name="skip"/>; none
+    /// when fewer remain.
+    /// </summary>
     private static TimeSpan? Latest(SqliteConnection connection, int skip)
     {
         using var command = Command(connection, LatestReactionSql);

@@ -74,7 +74,10 @@ public sealed class ReviewQueue
         Queue(() => Write(entry, state, "adding a word to review"));
     }
 
-    /// <summary>A word answered in a review game: right moves it up a box (a word not in the queue stays out), wrong back to box 1.</summary>
+    /// <summary>
+    /// A word answered in a review game: right moves it up a box (a word not in the queue stays out), wrong back to
+    /// box 1.
+    /// </summary>
     public void Answered(ReviewEntry entry, bool right)
     {
         if (!right)
@@ -110,7 +113,8 @@ public sealed class ReviewQueue
             connection =>
             {
                 using var command = connection.CreateCommand();
-                command.CommandText = "SELECT folder, word, translation FROM review_words WHERE " + DueCondition + " ORDER BY due_ticks, rowid";
+                command.CommandText =
+                    "SELECT folder, word, translation FROM review_words WHERE " + DueCondition + " ORDER BY due_ticks, rowid";
                 command.Parameters.AddWithValue("$learned", ReviewSchedule.Learned);
                 command.Parameters.AddWithValue("$now", now.Ticks);
                 using var reader = command.ExecuteReader();

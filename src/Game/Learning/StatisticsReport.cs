@@ -25,7 +25,8 @@ public sealed record PeriodTotals(int Games, int Answered, int Right, TimeSpan P
 /// <summary>One day of the chart; a day without games has zeros.</summary>
 public sealed record DayTotals(DateOnly Day, PeriodTotals Totals);
 
-public sealed record CategoryTotals(string Category, int LevelsCompleted, int Answered, int Right, int BestScore, DateTime LastPlayedUtc) : IAnswerTally;
+public sealed record CategoryTotals(string Category, int LevelsCompleted, int Answered, int Right, int BestScore,
+DateTime LastPlayedUtc) : IAnswerTally;
 
 public sealed record HardWord(string Entry, string Translation, int Answered, int Missed)
 {

@@ -18,7 +18,8 @@ public sealed partial class GameController
         }
 
         var category = Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.");
-        recorder.Start(HistoryKey(category), category.player is null ? GameSource.Shipped : GameSource.Own, LevelRecord.levelBeingPlayed, Now);
+        recorder.Start(HistoryKey(category), category.player is null ? GameSource.Shipped : GameSource.Own,
+        LevelRecord.levelBeingPlayed, Now);
     }
 
     private void HistoryAnswer(AnswerOutcome outcome)

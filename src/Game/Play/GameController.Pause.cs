@@ -25,6 +25,7 @@ public sealed partial class GameController
         Time.Paused = true;
         Platform.Audio.Paused = true;
         pauseOverlay.SetActive(true);
+        ScreenLog.Shown(pauseOverlay.Name);
     }
 
     /// <summary>Takes the pause card away; the game goes on where it stood.</summary>
@@ -40,6 +41,7 @@ public sealed partial class GameController
         Time.Paused = false;
         Platform.Audio.Paused = false;
         pauseOverlay.SetActive(false);
+        ScreenLog.Hidden(pauseOverlay.Name);
     }
 
     /// <summary>Leaves a paused game for the menu; the game is abandoned as the menu always does.</summary>

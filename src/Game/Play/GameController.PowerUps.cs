@@ -81,7 +81,10 @@ public sealed partial class GameController
         freezeCount.Text = SaveUtility.GetFreezCount().ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Ends a freeze; the clock stays stopped until the next answer. No control of ours calls it: one freeze would buy unlimited time.</summary>
+    /// <summary>
+    /// Ends a freeze; the clock stays stopped until the next answer. No control of ours calls it: one freeze would
+    /// buy unlimited time.
+    /// </summary>
     public void EndFreezeTime(bool playShakeClock) => EndFreezeTime2(playShakeClock, false);
 
     /// <summary>Ends a freeze with the clock shaking, then judges the question as unanswered.</summary>
@@ -220,7 +223,8 @@ public sealed partial class GameController
             return;
         }
 
-        var best = SaveUtility.GetBestScore(Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet."));
+        var best = SaveUtility.GetBestScore(
+            Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet."));
 
         // Equalling the best score counts as a new record.
         if (score >= 1 && score >= best)
@@ -228,7 +232,9 @@ public sealed partial class GameController
             ResultScoreValue.Text = Joined("Menu.NewRecord", score);
             SaveBestStats(score, words);
             var played = TimeSpan.FromSeconds(totalElapsedTime);
-            GameServicesHelper.ReportScoreToGameServicesLeaderBoard(new ScoreReport(Categories.ActiveLeadeBoard ?? string.Empty, score, currentLevel, played, bank.rightCount, bank.wrongCount));
+            var report = new ScoreReport(
+                Categories.ActiveLeadeBoard ?? string.Empty, score, currentLevel, played, bank.rightCount, bank.wrongCount);
+            GameServicesHelper.ReportScoreToGameServicesLeaderBoard(report);
             Sound.playbestScore();
             bestScoreValue.Text = Joined("Menu.BestScore", score);
             best = score;

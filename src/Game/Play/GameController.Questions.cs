@@ -71,6 +71,7 @@ public sealed partial class GameController
         expression.Text = asked.GetYesNoQuestion(copy);
         ShowWordsAnswered();
         recorder.QuestionShown(Now);
+        Log.Info("Question shown");
     }
 
     /// <summary>
@@ -222,7 +223,11 @@ public sealed partial class GameController
         TweenHelper.ChangeColor(overlay, color, color, 0.25f, DoRightWrongColorAnimationComplete);
     }
 
-    public void DoRightWrongColorAnimationComplete() => TweenHelper.FadeOut(gameWindow.Require(answerFeedback), 0, 0, null);
+    public void DoRightWrongColorAnimationComplete()
+    {
+        TweenHelper.FadeOut(gameWindow.Require(answerFeedback), 0, 0, null);
+        ScreenLog.Hidden(answerFeedback);
+    }
 
     /// <summary>Plays the effect's own sound (a failure is logged and ignored), then the effect.</summary>
     public void PlayParticleSystem(ParticleSystem playParticleSystem)
@@ -259,7 +264,8 @@ public sealed partial class GameController
 
     public void ResetProgressPro(WordGameController wordGameController)
     {
-        wordProgressBar.GameObject.Require("BarHolder/Percentage").RequireComponent<ProgressValueText>().Maximum = wordGameController.totalCategoryWords;
+        var percentage = wordProgressBar.GameObject.Require("BarHolder/Percentage").RequireComponent<ProgressValueText>();
+        percentage.Maximum = wordGameController.totalCategoryWords;
         wordProgressBar.SetValue(0, wordGameController.totalCategoryWords, false);
     }
 

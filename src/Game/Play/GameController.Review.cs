@@ -85,14 +85,18 @@ public sealed partial class GameController
         message.Require("TitleWrapper/Title").RequireComponent<Label>().Text = Localized("Menu.Review");
         message.Require("SubtitleWrapper/SubTitle").RequireComponent<Label>().Text = Localized("Menu.ReviewCompleted");
         message.Require("Body/Msg").RequireComponent<Label>().Text = string.Format(
-            CultureInfo.InvariantCulture, "{0} {1}\n{2} {3}", Localized("Menu.Time"), DurationText.Format(totalElapsedTime), Localized("Menu.Score"), score);
+            CultureInfo.InvariantCulture, "{0} {1}\n{2} {3}", Localized("Menu.Time"), DurationText.Format(totalElapsedTime),
+            Localized("Menu.Score"), score);
         ShowMissedWords(levelMissedWords);
         message.RequireComponent<SlidingPanel>().MoveIn();
         GameOver(true, true);
     }
 
     private string GameTitle() =>
-        review is not null ? Localized("Menu.Review") : (Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet.")).GetLocalizedCategoryName();
+        review is not null
+            ? Localized("Menu.Review")
+            : (Categories.ActiveCategoryInfo ?? throw new InvalidOperationException("No category has been picked yet."))
+                .GetLocalizedCategoryName();
 
     private string Localized(string key) => Platform.Localization.Get(key);
 

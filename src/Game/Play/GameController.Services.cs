@@ -28,7 +28,10 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>One more tap on the hidden target; from the threshold on, category tiles built later show their leaderboard button.</summary>
+    /// <summary>
+    /// One more tap on the hidden target; from the threshold on, category tiles built later show their leaderboard
+    /// button.
+    /// </summary>
     public void IncreaseShowLeaderBoard()
     {
         Pendlecroft.Config.Config.showLeaderBoardForAdminCount++;
@@ -101,7 +104,10 @@ public sealed partial class GameController
 
     private void OnUserLoginFailed() => Sound.playGameLoop();
 
-    /// <summary>The picture at <paramref name="path"/> as a sprite over the whole of it, pivot in the middle; none when there is no picture there.</summary>
+    /// <summary>
+    /// The picture at <paramref name="path"/> as a sprite over the whole of it, pivot in the middle; none when there
+    /// is no picture there.
+    /// </summary>
     private Sprite? LoadSprite(string path)
     {
         if (string.IsNullOrEmpty(path) || Platform.GameServices.ReadScreenshot(path) is not { } bytes)

@@ -107,7 +107,8 @@ public sealed partial class GameController
     private void PopulateWordsForSummary()
     {
         var categories = Categories;
-        var words = review?.Words ?? new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), LevelRecord.levelBeingPlayed).wordPairsForGame;
+        var words = review?.Words ?? new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(),
+        LevelRecord.levelBeingPlayed).wordPairsForGame;
         RemoveChildren(wordsContent);
         foreach (var pair in words)
         {

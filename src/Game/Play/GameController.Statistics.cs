@@ -20,7 +20,10 @@ public sealed partial class GameController
             ? CategoryController.FolderOf(info)
             : null;
 
-    /// <summary>A category's name on screen from the key the history keeps (reviews are "Tekrar"); a player's list that is gone says so.</summary>
+    /// <summary>
+    /// A category's name on screen from the key the history keeps (reviews are "Tekrar"); a player's list that is
+    /// gone says so.
+    /// </summary>
     public string CategoryTitle(string key) =>
         categoryInfos.Find(info => HistoryKey(info) == key)?.GetLocalizedCategoryName()
         ?? (key == WordGameController.ReviewName ? Platform.Localization.Get("Menu.Review") : null)

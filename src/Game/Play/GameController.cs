@@ -138,6 +138,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     {
         TurnOnOffLastLevelParticles(false);
         HandleLoopMusic(game, fail, menu, category);
+        ScreenLog.WindowShown(game ? "game" : fail ? "fail" : menu ? "menu" : category ? "categories" : "none");
         gameWindow.SetActive(game);
         failWindow.SetActive(fail);
         menuWindow.SetActive(menu);
@@ -228,7 +229,8 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         categoryTitle.Text = GameTitle();
         gameSummaryTitleWrapper.Require("Title").RequireComponent<Label>().Text = categoryTitle.Text;
-        gameSummarySubTitleWrapper.Require("SubTitle").RequireComponent<Label>().Text = review is null ? LevelRecord.GetCategoryLevelText() : Localized("Menu.ReviewSubtitle");
+        gameSummarySubTitleWrapper.Require("SubTitle").RequireComponent<Label>().Text =
+            review is null ? LevelRecord.GetCategoryLevelText() : Localized("Menu.ReviewSubtitle");
         gameSummaryWordCountWrapper.RequireComponent<Label>().Text = review is { } playing
             ? Joined("Menu.WordCount", playing.Words.Count)
             : LevelRecord.GetWordCountForLevelText();

@@ -171,8 +171,12 @@ internal static class ProgressFileWriter
 
             WriteString(category.categoryName);
             writer.Write(category.totalLevels);
-            Reference(category.PointsThisLevelList, id => WriteMap(id, category.PointsThisLevelList, PointsMapType, PointsPairType, PrimitiveType.Int32));
-            Reference(category.TimeThisLevelList, id => WriteMap(id, category.TimeThisLevelList, TimesMapType, TimesPairType, PrimitiveType.Single));
+            Reference(
+                category.PointsThisLevelList,
+                id => WriteMap(id, category.PointsThisLevelList, PointsMapType, PointsPairType, PrimitiveType.Int32));
+            Reference(
+                category.TimeThisLevelList,
+                id => WriteMap(id, category.TimeThisLevelList, TimesMapType, TimesPairType, PrimitiveType.Single));
             writer.Write(category.OverAllXPPointsForCategory);
             writer.Write(category.levelBeingPlayed);
             writer.Write(category.wordCountThisLevel);

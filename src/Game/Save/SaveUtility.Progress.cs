@@ -67,7 +67,8 @@ public static partial class SaveUtility
     public static LevelCategory? GetLevelCategory(string path)
     {
         EnsureConfigured();
-        var read = DataFile.Read(path, "The progress file", ProgressFileReader.MaxFileBytes, ProgressFileReader.Read, Platform.Current.WallClock.UtcNow, notices);
+        var read = DataFile.Read(path, "The progress file", ProgressFileReader.MaxFileBytes, ProgressFileReader.Read,
+            Platform.Current.WallClock.UtcNow, notices);
         if (read.State == DataFileState.LeftInPlace)
         {
             heldProgressFiles.Add(path);
@@ -98,7 +99,8 @@ public static partial class SaveUtility
             || categoryName.AsSpan().IndexOfAny(UnsafeNameChars) >= 0)
         {
             throw new ArgumentException(
-                $"The category name \"{categoryName}\" cannot name a progress file: it contains a path separator, \"..\" or a character not allowed in file names.",
+                $"The category name \"{categoryName}\" cannot name a progress file: it contains a path separator, \"..\" or a " +
+                "character not allowed in file names.",
                 nameof(categoryName));
         }
     }

@@ -69,7 +69,8 @@ public static partial class SaveUtility
         heldProgressFiles.Clear();
         var password = StoreSettings.Resolve(rootPath, platform.WallClock.UtcNow, notices);
         settings = new EncryptedStore(
-            Path.Combine(rootPath, StoreFileName), password.Password, platform.WallClock, notices, leaveFileAlone: password.SettingsUnreadable);
+            Path.Combine(rootPath, StoreFileName), password.Password, platform.WallClock, notices,
+            leaveFileAlone: password.SettingsUnreadable);
         heartPath = "hearts";
         freezeTimePath = "freezeTime";
         skipPath = "skipPath";
@@ -260,7 +261,8 @@ public static partial class SaveUtility
 
     public static int GetBestScoreWordCount(CategoryInfo.Category category) => GetBestScoreWordCount(category.ToString());
 
-    public static void SaveBestScoreWordCount(CategoryInfo.Category category, int score) => SaveBestScoreWordCount(category.ToString(), score);
+    public static void SaveBestScoreWordCount(CategoryInfo.Category category, int score) =>
+        SaveBestScoreWordCount(category.ToString(), score);
 
     public static int GetBestScore(CategoryInfo info) => GetBestScore(KeyOf(info));
 

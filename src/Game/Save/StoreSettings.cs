@@ -52,19 +52,26 @@ internal static class StoreSettings
         switch (read.State)
         {
             case DataFileState.Read:
-                return new StorePassword(string.IsNullOrWhiteSpace(read.Value.Password) ? DefaultPassword : read.Value.Password, SettingsUnreadable: false);
+                return new StorePassword(string.IsNullOrWhiteSpace(read.Value.Password) ? DefaultPassword : read.Value.Password,
+                    SettingsUnreadable: false);
             case DataFileState.Missing:
                 return new StorePassword(DefaultPassword, SettingsUnreadable: false);
             default:
-                Log.Warning($"Without the password of '{Path.Combine(dataFolder, SettingsFileName)}' the save is left untouched; this run starts on defaults and keeps its changes in memory.");
+                Log.Warning($"Without the password of '{Path.Combine(dataFolder, SettingsFileName)}' the save is left untouched; " +
+                    "this run starts on defaults and keeps its changes in memory.");
                 notices?.Report(StorageProblem.SettingsUnreadable);
                 return new StorePassword(DefaultPassword, SettingsUnreadable: true);
         }
     }
 
-    /// <summary>"leaderboardServer" from settings.json in <paramref name="dataFolder"/>; null (this machine's boards only) when unset, blank or unreadable.</summary>
+    /// <summary>
+    /// "leaderboardServer" from settings.json in <paramref name="dataFolder"/>; null (this machine's boards only)
+    /// when unset, blank or unreadable.
+    /// </summary>
     public static string? ReadLeaderboardServer(string dataFolder) =>
-        Read(dataFolder, default, notices: null).Value.LeaderboardServer is { } address && !string.IsNullOrWhiteSpace(address) ? address : null;
+        Read(dataFolder, default, notices: null).Value.LeaderboardServer is { } address && !string.IsNullOrWhiteSpace(address)
+            ? address
+            : null;
 
     private static DataFileResult<SettingsFile> Read(string dataFolder, DateTime utcNow, StorageNotices? notices) =>
         DataFile.Read(Path.Combine(dataFolder, SettingsFileName), "The settings", MaxFileBytes, Parse, utcNow, notices, setAside: false);

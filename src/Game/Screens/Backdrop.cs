@@ -18,7 +18,7 @@ public static class Backdrop
     {
         var backdrop = Widgets.Fill(canvas, "Background");
         Widgets.Box(backdrop, Palette.BackgroundTop).GradientBottom = Palette.BackgroundBottom;
-        var texture = Platform.Current.LoadTexture("Images/background.png");
+        var texture = canvas.Platform.LoadTexture("Images/background.png");
         if (texture is null)
         {
             return backdrop;

@@ -20,9 +20,9 @@ public static partial class CategoryWindow
     private static readonly Color StarOff = Palette.Accent.WithAlpha(0.25f);
 
     /// <summary>One category tile: icon in its progress ring, stars, name, counts and two small buttons.</summary>
-    private static Template TileTemplate()
+    private static Template TileTemplate(Platform platform)
     {
-        var star = Platform.Current.LoadTexture("Images/star.png");
+        var star = platform.LoadTexture("Images/star.png");
         return new Template("Category", tile =>
         {
             tile.Rect.Size = TileSize;

@@ -28,7 +28,7 @@ public static partial class CategoryWindow
 
         var grid = BuildGrid(window, controller);
         controller.scrollRect = grid;
-        controller.categoryTemplate = TileTemplate();
+        controller.categoryTemplate = TileTemplate(window.Platform);
         controller.reviewTemplate = ReviewTileTemplate();
         controller.comingSoon = BuildComingSoon(window);
         controller.categoryLevelsWrapper = BuildLevelMap(window, controller, levels);

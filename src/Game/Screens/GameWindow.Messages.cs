@@ -82,7 +82,7 @@ public static partial class GameWindow
         Widgets.Text(body, "WordCount", Top.Sized(560, 150), string.Empty, TextStyle.Bold(120, Palette.BackgroundBottom));
         Widgets.Caption(body, "Caption", Top.At(0, 150).Sized(560, 56), "Menu.WordsLearned", TextStyle.Bold(34, Palette.InkSoft));
 
-        var particle = Platform.Current.LoadTexture("Images/particle.png");
+        var particle = root.Platform.LoadTexture("Images/particle.png");
         game.categoryCompletedParticles =
         [
             Confetti(root, "Confetti1", new Vector2(-220, -420), particle),

@@ -33,7 +33,10 @@ public static partial class GameWindow
         Widgets.KeyHint(speak.GameObject, Bottom.At(0, 34).Sized(72, 28), "Menu.KeySpeak", Palette.InkSoft);
     }
 
-    /// <summary>The big yes and no buttons, labelled at every question; the two other answer labels exist for the four-answer mode.</summary>
+    /// <summary>
+    /// The big yes and no buttons, labelled at every question; the two other answer labels exist for the four-answer
+    /// mode.
+    /// </summary>
     private static void BuildAnswers(GameObject window, GameController game, PlayKeys keys)
     {
         var (yesWrapper, yes, yesLabel) = AnswerButton(window, "answerYesWrapper", -170, Palette.Yes, "xf00c", "Menu.KeyYes");
@@ -84,7 +87,7 @@ public static partial class GameWindow
 
         // The skip's sparkle carries its own sound.
         var sparkle = Widgets.Node(window, "pfx_next", Top.At(0, 580).Sized(500, 200));
-        sparkle.AddComponent(new Engine.Audio.AudioSource { Clip = Engine.Platform.Current.LoadClip("Sounds/skip.wav") });
+        sparkle.AddComponent(new Engine.Audio.AudioSource { Clip = window.Platform.LoadClip("Sounds/skip.wav") });
         game.pfx_next = sparkle.AddComponent(new ParticleSystem
         {
             Burst = 46,
@@ -94,7 +97,7 @@ public static partial class GameWindow
             Lifetime = new Vector2(0.4f, 0.9f),
             ParticleSize = new Vector2(14, 26),
             Colors = [Palette.Skip, Palette.Accent, Palette.OnDark],
-            Texture = Engine.Platform.Current.LoadTexture("Images/particle.png"),
+            Texture = window.Platform.LoadTexture("Images/particle.png"),
         });
     }
 

@@ -21,7 +21,7 @@ public static class MainScene
 
         // First in the tree: its creation loads the texts the other objects show.
         var controller = canvas.AddChild(new GameObject("GameController", isUiElement: false));
-        controller.AddComponent(new AudioSource { Clip = Clip("tick") });
+        controller.AddComponent(new AudioSource { Clip = Sound(scene.Platform, "tick") });
         var game = controller.AddComponent(new GameController
         {
             wordsPerLevel = 10,
@@ -31,6 +31,7 @@ public static class MainScene
             IsWordGameMode = true,
             categoryInfos = CategoryCatalogue.Create(),
         });
+        controller.AddComponent(new ScreenLog());
         var wordLists = controller.AddComponent(new WordListDropTarget { Catalogue = () => game.categoryInfos });
 
         // Before every screen: their speaker controls register with it as they are made.
@@ -59,8 +60,10 @@ public static class MainScene
         var node = canvas.AddChild(new GameObject("SoundController", isUiElement: false));
         node.AddComponent(new AudioSource());
         node.AddComponent(new AudioSource());
-        var soundOn = Platform.Current.LoadTexture("Images/soundOn.png");
-        var soundOff = Platform.Current.LoadTexture("Images/soundOff.png");
+        var platform = canvas.Platform;
+        var soundOn = platform.LoadTexture("Images/soundOn.png");
+        var soundOff = platform.LoadTexture("Images/soundOff.png");
+        AudioClip Clip(string name) => Sound(platform, name);
         return node.AddComponent(new SoundController
         {
             wrong = Clip("wrong"),
@@ -81,5 +84,5 @@ public static class MainScene
         });
     }
 
-    private static AudioClip Clip(string name) => Platform.Current.LoadClip("Sounds/" + name + ".wav");
+    private static AudioClip Sound(Platform platform, string name) => platform.LoadClip("Sounds/" + name + ".wav");
 }

@@ -61,7 +61,7 @@ public static partial class SideScreens
     private static GameObject LicenceLabel(GameObject content, string name, string[] files)
     {
         var node = content.AddChild(name);
-        var text = LicenceText.Read(Platform.Current.AssetsFolder, files);
+        var text = LicenceText.Read(content.Platform.AssetsFolder, files);
         var label = Widgets.Text(node, text ?? "Menu.LicenseMissing", TextStyle.Plain(21, Palette.Ink).Leftward);
         label.VerticalAlign = VerticalAlign.Top;
         label.ShrinkToFit = false;

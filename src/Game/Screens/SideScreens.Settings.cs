@@ -46,7 +46,8 @@ public static partial class SideScreens
         var row = Widgets.Button(card, "AutoSpeak", Top.At(0, 730).Sized(RowWidth, 96), LanguageStyle);
         Widgets.Glyph(row.GameObject, "Icon", Left.At(28, 0), new IconStyle(34, Palette.InkSoft), "xf028");
         Widgets.Caption(row.GameObject, "Text", Left.At(86, 0).Sized(320, 80), "Menu.AutoSpeak", TextStyle.Bold(30, Palette.Ink).Leftward);
-        var state = Widgets.Text(row.GameObject, "State", Right.At(-28, 0).Sized(120, 80), string.Empty, TextStyle.Bold(30, Palette.AccentDark));
+        var state = Widgets.Text(
+            row.GameObject, "State", Right.At(-28, 0).Sized(120, 80), string.Empty, TextStyle.Bold(30, Palette.AccentDark));
         row.GameObject.AddComponent(new AutoSpeakToggle { State = state });
     }
 
@@ -58,9 +59,10 @@ public static partial class SideScreens
     {
         var option = Widgets.LocalButton(card, language, Top.At(x, 352).Sized(264, 96), LanguageStyle, key);
         option.AddAction(() => game.ChangeLanguage(language));
+        var localization = card.Platform.Localization;
         option.GameObject.AddComponent(new ChoiceHighlight
         {
-            IsChosen = () => Platform.Current.Localization.Language == language,
+            IsChosen = () => localization.Language == language,
             Body = option.GameObject.RequireComponent<Image>(),
             Text = option.GameObject.Require("Text").RequireComponent<Label>(),
         });

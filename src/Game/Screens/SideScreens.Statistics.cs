@@ -21,13 +21,20 @@ public static partial class SideScreens
     public static void BuildStatistics(GameObject menu, GameController game)
     {
         var (panel, card) = Dialog(menu, "Statistics", new Vector2(680, 1220), "Menu.Statistics", game.HideStatistics);
-        var scroll = Widgets.Scroller(card, "Content", new VerticalLayout { Spacing = 18, PaddingTop = 6, PaddingBottom = 28, FitHeight = true });
+        var scroll = Widgets.Scroller(card, "Content", new VerticalLayout
+        {
+            Spacing = 18,
+            PaddingTop = 6,
+            PaddingBottom = 28,
+            FitHeight = true,
+        });
         scroll.Rect.Fill(24, 118, 24, 24);
         var content = scroll.Content!;
 
         var empty = StatsBox(content, "Empty", 150, Palette.SoftCard);
         Widgets.Glyph(empty, "Icon", Left.At(22, 0), new IconStyle(54, Palette.BackgroundTop), "xf080");
-        Widgets.Caption(empty, "Text", Left.At(110, 0).Sized(StatsWidth - 140, 120), "Stats.Empty", TextStyle.Bold(28, Palette.Ink).Leftward with { Wrap = true });
+        Widgets.Caption(empty, "Text", Left.At(110, 0).Sized(StatsWidth - 140, 120), "Stats.Empty",
+            TextStyle.Bold(28, Palette.Ink).Leftward with { Wrap = true });
 
         var periods = content.AddChild("Periods");
         periods.Rect.Size = new Vector2(StatsWidth, 232);
@@ -42,7 +49,8 @@ public static partial class SideScreens
         var streak = StatsBox(content, "Streak", 96, Palette.SoftCard);
         Widgets.Glyph(streak, "Icon", Left.At(20, 0), new IconStyle(44, Palette.AccentDark), "xf06d");
         var current = StatsLine(streak, "Current", Left.At(86, 0).Sized(280, 60), TextStyle.Bold(32, Palette.Ink).Leftward);
-        var longest = StatsLine(streak, "Longest", Right.At(-24, 0).Sized(250, 60), TextStyle.Bold(26, Palette.InkSoft) with { Align = TextAlign.Right });
+        var longest = StatsLine(streak, "Longest", Right.At(-24, 0).Sized(250, 60),
+            TextStyle.Bold(26, Palette.InkSoft) with { Align = TextAlign.Right });
 
         var chartBox = StatsBox(content, "ChartCard", 400, Palette.SoftCard);
         Widgets.Caption(chartBox, "Title", TopLeft.At(22, 14).Sized(400, 44), "Stats.Chart", TextStyle.Bold(30, Palette.Ink).Leftward);
@@ -58,7 +66,8 @@ public static partial class SideScreens
         var reaction = StatsBox(content, "Reaction", 150, Palette.SoftCard);
         Widgets.Glyph(reaction, "Icon", TopLeft.At(20, 18), new IconStyle(42, Palette.BackgroundBottom), "xf017");
         var mean = StatsLine(reaction, "Mean", TopLeft.At(84, 16).Sized(StatsWidth - 110, 50), TextStyle.Bold(30, Palette.Ink).Leftward);
-        var trend = StatsLine(reaction, "Trend", TopLeft.At(84, 70).Sized(StatsWidth - 110, 66), TextStyle.Bold(22, Palette.InkSoft).Leftward);
+        var trend = StatsLine(reaction, "Trend", TopLeft.At(84, 70).Sized(StatsWidth - 110, 66),
+            TextStyle.Bold(22, Palette.InkSoft).Leftward);
         trend.Wrap = true;
 
         SectionTitle(content, "CategoriesTitle", "Stats.Categories");
@@ -77,7 +86,8 @@ public static partial class SideScreens
 
         var message = Widgets.Node(card, "Message", Bottom.At(0, -40).Sized(620, 120));
         Widgets.Box(message, Palette.Ink, 30, shadow: true);
-        var messageText = Widgets.TextChild(message, "Text", string.Empty, TextStyle.Bold(24, Palette.OnDark) with { Wrap = true }, margin: 16);
+        var messageText = Widgets.TextChild(message, "Text", string.Empty, TextStyle.Bold(24, Palette.OnDark) with { Wrap = true },
+            margin: 16);
         var toast = message.AddComponent(new Toast { Message = messageText, Seconds = 4 });
         message.SetActive(false);
 
@@ -146,7 +156,8 @@ public static partial class SideScreens
     {
         var node = content.AddChild(name);
         node.Rect.Size = new Vector2(StatsWidth, 50);
-        Widgets.Localized(Widgets.Text(node, key, TextStyle.Bold(32, Palette.Ink).Leftward with { VerticalAlign = VerticalAlign.Bottom }), key);
+        var style = TextStyle.Bold(32, Palette.Ink).Leftward with { VerticalAlign = VerticalAlign.Bottom };
+        Widgets.Localized(Widgets.Text(node, key, style), key);
     }
 
     private static GameObject SectionNote(GameObject content, string name, string key)
@@ -172,8 +183,10 @@ public static partial class SideScreens
         row.Rect.Size = new Vector2(StatsWidth, 100);
         Widgets.Box(row, Palette.SoftCard, 22);
         StatsLine(row, "Name", TopLeft.At(22, 10).Sized(370, 44), TextStyle.Bold(30, Palette.Ink).Leftward).Text = title;
-        StatsLine(row, "Details", TopLeft.At(22, 54).Sized(StatsWidth - 44, 36), TextStyle.Bold(24, Palette.InkSoft).Leftward).Text = details;
-        StatsLine(row, "LastPlayed", TopRight.At(-20, 14).Sized(220, 36), TextStyle.Bold(20, Palette.InkSoft) with { Align = TextAlign.Right }).Text = lastPlayed;
+        StatsLine(row, "Details", TopLeft.At(22, 54).Sized(StatsWidth - 44, 36),
+            TextStyle.Bold(24, Palette.InkSoft).Leftward).Text = details;
+        StatsLine(row, "LastPlayed", TopRight.At(-20, 14).Sized(220, 36),
+            TextStyle.Bold(20, Palette.InkSoft) with { Align = TextAlign.Right }).Text = lastPlayed;
     }
 
     /// <summary>A hard word's row: the entry and its translation, and how often it was missed.</summary>

@@ -155,7 +155,7 @@ public static class Widgets
     /// <summary>A picture of the assets folder on the object's image (a plain colour when the file is missing).</summary>
     public static Image Picture(GameObject node, string path, Color? tint = null)
     {
-        var texture = Platform.Current.LoadTexture(path);
+        var texture = node.Platform.LoadTexture(path);
         return node.AddComponent(new Image { Sprite = texture is null ? null : Sprite.Whole(texture), Color = tint ?? Color.White });
     }
 
@@ -176,7 +176,8 @@ public static class Widgets
         var node = Node(parent, name, spot.Sized(640, 120));
         Box(node, Palette.Ink, 36, shadow: true);
         Glyph(node, "Icon", Pendlecroft.Screens.Anchor.Left.At(24, 0), new IconStyle(40, Palette.Accent), glyph);
-        var message = Text(node, "Msg", Pendlecroft.Screens.Anchor.Left.At(96, 0).Sized(520, 104), string.Empty, TextStyle.Bold(28, Palette.OnDark).Leftward);
+        var message = Text(node, "Msg", Pendlecroft.Screens.Anchor.Left.At(96, 0).Sized(520, 104), string.Empty,
+            TextStyle.Bold(28, Palette.OnDark).Leftward);
         var toast = node.AddComponent(new global::Toast { Message = message });
         node.SetActive(false);
         return toast;

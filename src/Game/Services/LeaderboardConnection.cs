@@ -14,7 +14,9 @@ public static class LeaderboardConnection
     /// <summary>Points the platform's game services at the server, when one is given and its address is usable.</summary>
     public static void Configure(Platform platform, string? commandLineServer, OnlineLeaderboardTiming? timing = null)
     {
-        var address = string.IsNullOrWhiteSpace(commandLineServer) ? StoreSettings.ReadLeaderboardServer(platform.DataFolder) : commandLineServer;
+        var address = string.IsNullOrWhiteSpace(commandLineServer)
+            ? StoreSettings.ReadLeaderboardServer(platform.DataFolder)
+            : commandLineServer;
         if (address is null)
         {
             return;

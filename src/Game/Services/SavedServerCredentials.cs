@@ -15,13 +15,15 @@ public sealed class SavedServerCredentials : ILeaderboardCredentialStore
     {
         var saved = SaveUtility.GetString(Key(server), string.Empty);
         var dot = saved.IndexOf(' ', StringComparison.Ordinal);
-        return dot > 0 && long.TryParse(saved.AsSpan(0, dot), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id)
+        return dot > 0 && long.TryParse(saved.AsSpan(0, dot), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var id)
             ? new LeaderboardCredential(id, saved[(dot + 1)..])
             : null;
     }
 
     public void Write(Uri server, LeaderboardCredential credential) =>
-        SaveUtility.SaveString(Key(server), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{credential.PlayerId} {credential.Token}"));
+        SaveUtility.SaveString(Key(server),
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{credential.PlayerId} {credential.Token}"));
 
     public void Forget(Uri server) => SaveUtility.SaveString(Key(server), string.Empty);
 

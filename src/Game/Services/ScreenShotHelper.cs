@@ -16,7 +16,10 @@ public static class ScreenShotHelper
     public static string shareImagePath = string.Empty;
 #pragma warning restore CA2211
 
-    /// <summary>Raised at the end of every capture, after <see cref="shareImagePath"/> is set; the game attaches the picture here.</summary>
+    /// <summary>
+    /// Raised at the end of every capture, after <see cref="shareImagePath"/> is set; the game attaches the picture
+    /// here.
+    /// </summary>
     public static event Action? Captured;
 
     public static string GetShareImagePath => shareImagePath;
@@ -31,6 +34,7 @@ public static class ScreenShotHelper
         toDisableBeforeScreenShot?.SetActive(false);
         yield return Wait.EndOfFrame;
         shareImagePath = Platform.Current.GameServices.SaveScreenshot(FileName) ?? string.Empty;
+        Log.Info($"Shared picture saved to '{shareImagePath}'.");
         if (toDisableBeforeScreenShot is not null && !keepDisabled)
         {
             toDisableBeforeScreenShot.SetActive(true);

@@ -30,7 +30,8 @@ public sealed class Popup : Component
         Tween.ScaleX(uiContainer, TweenStyle.EaseOut, 0, 1, animationDuration, LoopType.None);
         // A show that takes over the tweens of a hide still running must not inherit its
         // deactivation at the end.
-        Tween.ScaleY(uiContainer, TweenStyle.EaseOut, 0, 1, animationDuration, LoopType.None).SetFinishCallback(null, []);
+        Tween.ScaleY(uiContainer, TweenStyle.EaseOut, 0, 1, animationDuration, LoopType.None)
+            .SetFinishCallback((_, _) => ScreenLog.Shown(GameObject.Name), []);
     }
 
     public void Hide()

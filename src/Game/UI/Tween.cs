@@ -27,19 +27,24 @@ public sealed class Tween : Component
     public Color fromColour;
     public Color toColour;
 
-    public static Tween ScaleX(GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
+    public static Tween ScaleX(
+        GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
         CreateTween(transform, TweenType.ScaleX, tweenStyle, fromValue, toValue, duration, true, loopType);
 
-    public static Tween ScaleY(GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
+    public static Tween ScaleY(
+        GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
         CreateTween(transform, TweenType.ScaleY, tweenStyle, fromValue, toValue, duration, true, loopType);
 
-    public static Tween ScaleZ(GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
+    public static Tween ScaleZ(
+        GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
         CreateTween(transform, TweenType.ScaleZ, tweenStyle, fromValue, toValue, duration, true, loopType);
 
-    public static Tween PositionX(GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
+    public static Tween PositionX(
+        GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
         CreateTween(transform, TweenType.PositionX, tweenStyle, fromValue, toValue, duration, true, loopType);
 
-    public static Tween PositionY(GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
+    public static Tween PositionY(
+        GameObject transform, TweenStyle tweenStyle, float fromValue, float toValue, float duration, LoopType loopType) =>
         CreateTween(transform, TweenType.PositionY, tweenStyle, fromValue, toValue, duration, true, loopType);
 
     public static Tween Colour(Image image, TweenStyle tweenStyle, Color fromValue, Color toValue, float duration, LoopType loopType) =>
@@ -119,7 +124,9 @@ public sealed class Tween : Component
         finishCallback?.Invoke(GameObject, bundleObjects);
     }
 
-    private static Tween CreateTween(GameObject gameObject, TweenType tweenType, TweenStyle tweenStyle, float fromValue, float toValue, float duration, bool transformLocal, LoopType loopType)
+    private static Tween CreateTween(
+        GameObject gameObject, TweenType tweenType, TweenStyle tweenStyle, float fromValue, float toValue, float duration,
+        bool transformLocal, LoopType loopType)
     {
         var tween = GetTween(gameObject, tweenType) ?? gameObject.AddComponent(new Tween());
         tween.tweenType = tweenType;
@@ -132,7 +139,9 @@ public sealed class Tween : Component
         return tween;
     }
 
-    private static Tween CreateColourTween(GameObject gameObject, TweenType tweenType, TweenStyle tweenStyle, Color fromValue, Color toValue, float duration, LoopType loopType)
+    private static Tween CreateColourTween(
+        GameObject gameObject, TweenType tweenType, TweenStyle tweenStyle, Color fromValue, Color toValue, float duration,
+        LoopType loopType)
     {
         var tween = GetTween(gameObject, tweenType) ?? gameObject.AddComponent(new Tween());
         tween.tweenType = tweenType;

@@ -11,7 +11,8 @@ public sealed partial class WordGameController
     /// </summary>
     public static WordGameController ForReview(IReadOnlyList<WordPair> due)
     {
-        var folders = due.Select(pair => pair.SourceFolder).Distinct(StringComparer.Ordinal).ToDictionary(folder => folder, ReadFolder, StringComparer.Ordinal);
+        var folders = due.Select(pair => pair.SourceFolder).Distinct(StringComparer.Ordinal).ToDictionary(folder => folder,
+        ReadFolder, StringComparer.Ordinal);
         var others = new List<WordPair>(due);
         if (!HasFourDifferentBaseWords(others))
         {

@@ -162,12 +162,14 @@ public sealed partial class WordGameController
     public bool IsAllWordsGame() => false;
 
     private static GameController Settings() =>
-        GameController.Instance ?? throw new InvalidOperationException("A word bank reads its settings from the game controller, and none is registered.");
+        GameController.Instance ?? throw new InvalidOperationException(
+            "A word bank reads its settings from the game controller, and none is registered.");
 
     private static int WordsPerLevelSetting()
     {
         var value = Settings().wordsPerLevel;
-        return value >= 1 ? value : throw new InvalidOperationException($"The game controller's wordsPerLevel is {value}; a level needs at least one word.");
+        return value >= 1 ? value : throw new InvalidOperationException(
+            $"The game controller's wordsPerLevel is {value}; a level needs at least one word.");
     }
 
     private List<WordPair> LoadWords(string category)
@@ -306,13 +308,15 @@ public sealed partial class WordGameController
         if (_frequencyRace && upperIndex - lowerIndex < 4)
         {
             throw new InvalidOperationException(
-                $"The frequency race of '{_category}' cannot fill a question: this level's window holds {upperIndex - lowerIndex} of the list's {wordPairsForGame.Count} words, and a question needs four.");
+                $"The frequency race of '{_category}' cannot fill a question: this level's window holds {upperIndex - lowerIndex} " +
+                $"of the list's {wordPairsForGame.Count} words, and a question needs four.");
         }
 
         if (!_frequencyRace && !HasFourDifferentBaseWords(allWordPairs))
         {
             throw new InvalidOperationException(
-                $"The words of '{_category}' cannot fill a question: it needs four different base words (ignoring case), and the folder has fewer.");
+                $"The words of '{_category}' cannot fill a question: it needs four different base words (ignoring case), and the " +
+                "folder has fewer.");
         }
     }
 
@@ -360,7 +364,8 @@ public sealed partial class WordGameController
         if (_frequencyRace)
         {
             source = wordPairsForGame;
-            position = DrawDistractor(lowerIndex, upperIndex, source, questionWordPairAnswer, drawn => !currentQuestionIndexes.Contains(drawn));
+            position = DrawDistractor(
+                lowerIndex, upperIndex, source, questionWordPairAnswer, drawn => !currentQuestionIndexes.Contains(drawn));
         }
         else
         {

@@ -31,7 +31,10 @@ public sealed class WordGroups
 
     public static WordGroups None { get; } = new();
 
-    /// <summary>The groups of <paramref name="category"/>; a name that is no entry of <paramref name="entries"/> is left out with a warning.</summary>
+    /// <summary>
+    /// The groups of <paramref name="category"/>; a name that is no entry of <paramref name="entries"/> is left out
+    /// with a warning.
+    /// </summary>
     public static WordGroups Load(string category, IReadOnlyCollection<WordPair> entries)
     {
         var resource = Platform.Current.Resources.LoadFile(category, FileName);
@@ -62,13 +65,17 @@ public sealed class WordGroups
                 }
                 else
                 {
-                    Log.Warning($"Line {lineNumber.ToString(CultureInfo.InvariantCulture)} of {where}: \"{name}\" is no entry of the category; left out of its group.");
+                    Log.Warning(
+                        $"Line {lineNumber.ToString(CultureInfo.InvariantCulture)} of {where}: \"{name}\" is no entry of the " +
+                        "category; left out of its group.");
                 }
             }
 
             if (members.Distinct(Comparer).Count() < 2)
             {
-                Log.Warning($"Line {lineNumber.ToString(CultureInfo.InvariantCulture)} of {where}: a group needs two different entries; the line is left out.");
+                Log.Warning(
+                    $"Line {lineNumber.ToString(CultureInfo.InvariantCulture)} of {where}: a group needs two different entries; " +
+                    "the line is left out.");
                 continue;
             }
 
@@ -127,7 +134,10 @@ public sealed class WordGroups
         {
             if (entryCount - 1 - others.Count < DistractorsPerQuestion)
             {
-                Log.Warning($"{where}: \"{member}\" is grouped with all but {(entryCount - 1 - others.Count).ToString(CultureInfo.InvariantCulture)} other entries; some of its \"no\" questions will pair it with a group member.");
+                Log.Warning(
+                    $"{where}: \"{member}\" is grouped with all but " +
+                    $"{(entryCount - 1 - others.Count).ToString(CultureInfo.InvariantCulture)} other entries; " +
+                    "some of its \"no\" questions will pair it with a group member.");
             }
         }
     }

@@ -64,7 +64,8 @@ public sealed class WordPair
     {
         if (words.Count < 3)
         {
-            throw new ArgumentException($"A yes/no question needs the question's base word and at least two others; the list holds {words.Count}.", nameof(words));
+            throw new ArgumentException(
+                $"A yes/no question needs the question's base word and at least two others; the list holds {words.Count}.", nameof(words));
         }
 
         var random = Platform.Current.Random;

@@ -1,6 +1,7 @@
 using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Tests.Storage;
 using Pendlecroft.Engine.Tests.Support;
+using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Tests.Audio;
 
@@ -87,20 +88,24 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void Stop_silences_the_clip_and_every_one_shot_at_the_device_too()
     {
-        var backend = new RecordingBackend();
-        var harness = new SceneHarness(new AudioSystem(backend));
+        var time = new FrameTime();
+        var backend = new RecordingAudioBackend(time);
+        var audio = new AudioSystem(backend);
+        var (half, quarter) = (audio.Load(folder.File("half.wav")), audio.Load(folder.File("quarter.wav")));
+        var harness = new SceneHarness(audio, time);
         var speaker = harness.Add("Speaker").AddComponent<AudioSource>();
         harness.Frame();
-        speaker.Clip = halfSecond;
+        speaker.Clip = half;
         speaker.Loop = true;
 
         speaker.Play();
-        speaker.PlayOneShot(quarterSecond);
-        speaker.PlayOneShot(halfSecond);
+        speaker.PlayOneShot(quarter);
+        speaker.PlayOneShot(half);
         speaker.Stop();
 
         Assert.False(speaker.IsPlaying);
-        Assert.Equal(backend.Started, backend.Stopped.Order());
+        Assert.Equal(backend.Starts.Select(s => s.Voice), backend.Stops.Order());
+        Assert.Equal(["half", "quarter", "half"], backend.ClipsFrom(0));
     }
 
     [Fact]
@@ -127,40 +132,5 @@ public sealed class AudioSourceTests : IDisposable
 
         Assert.Equal(expected, audio.Volume);
         Assert.Equal(expected, backend.MasterVolume);
-    }
-
-    private sealed class RecordingBackend : IAudioBackend
-    {
-        public List<int> Started { get; } = [];
-
-        public List<int> Stopped { get; } = [];
-
-        public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
-
-        public (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate) => (null, samples.Length / (float)sampleRate);
-
-        public void Unload(object? handle)
-        {
-        }
-
-        public int Play(object? handle, bool looping)
-        {
-            Started.Add(Started.Count + 1);
-            return Started.Count;
-        }
-
-        public void StopVoice(int voice) => Stopped.Add(voice);
-
-        public void SetMasterVolume(float volume)
-        {
-        }
-
-        public void Update()
-        {
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }

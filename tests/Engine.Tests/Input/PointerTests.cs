@@ -7,7 +7,6 @@ using Pendlecroft.Engine.UI;
 
 namespace Pendlecroft.Engine.Tests.Input;
 
-[Collection("Platform")]
 public sealed class PointerTests
 {
     private readonly HeadlessHost host = new(Path.Combine(Path.GetTempPath(), "pendlecroft-tests", "unused"));

@@ -49,6 +49,26 @@ public sealed class SlidingPanelTests
     }
 
     [Fact]
+    public void The_scene_hears_once_when_a_move_ends_with_the_panel_at_rest()
+    {
+        var ends = new List<(string End, bool Moving, bool Active)>();
+        harness.Scene.Panels.MovedIn += p => ends.Add(("in", p.IsMoving, p.GameObject.ActiveSelf));
+        harness.Scene.Panels.MovedOut += p => ends.Add(("out", p.IsMoving, p.GameObject.ActiveSelf));
+
+        panel.MoveIn();
+        harness.Frames(3, 0.125f);
+        Assert.Empty(ends);
+        harness.Frames(2, 0.125f);
+        Assert.Equal([("in", false, true)], ends);
+
+        panel.MoveOut();
+        harness.Frame(0.125f);
+        Assert.Single(ends);
+        harness.Frames(2, 0.125f);
+        Assert.Equal([("in", false, true), ("out", false, false)], ends);
+    }
+
+    [Fact]
     public void Moving_out_ends_hidden_and_inactive()
     {
         panel.MoveIn();

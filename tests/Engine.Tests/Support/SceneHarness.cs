@@ -9,10 +9,11 @@ namespace Pendlecroft.Engine.Tests.Support;
 /// <summary>A scene on the design canvas, driven frame by frame without a host.</summary>
 internal sealed class SceneHarness
 {
-    public SceneHarness(AudioSystem? audio = null)
+    public SceneHarness(AudioSystem? audio = null, FrameTime? time = null)
     {
         Platform = new Platform
         {
+            Time = time ?? new FrameTime(),
             DataFolder = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", "unused"),
             WallClock = new ManualWallClock(),
             Audio = audio ?? new AudioSystem(new SilentAudioBackend()),

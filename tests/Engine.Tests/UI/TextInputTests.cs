@@ -5,7 +5,6 @@ using Pendlecroft.Engine.UI;
 
 namespace Pendlecroft.Engine.Tests.UI;
 
-[Collection("Platform")]
 public sealed class TextInputTests
 {
     private static readonly Vector2 Inside = new(200, 150);

@@ -100,7 +100,7 @@ public sealed class SoundControllerTests
     {
         var sound = play.Sound;
         Assert.Equal(on ? 1f : 0f, play.Platform.Audio.Volume);
-        Assert.Equal(on ? 1f : 0f, ((SilentAudioBackend)play.Platform.Audio.Backend).MasterVolume);
+        Assert.Equal(on ? 1f : 0f, play.Audio.MasterVolume);
         Assert.Equal(on ? "\uF028" : "\uF026", sound.soundIcon.Text);
         var picture = play.Canvas.Require(SoundButton + "/SoundIcon").RequireComponent<Image>();
         Assert.Same(on ? sound.soundOn : sound.soundOff, picture.Sprite);

@@ -17,27 +17,16 @@ internal sealed class CategoryScreenFixture : IDisposable
 {
     private const float SplashSeconds = 4.2f;
 
-    private readonly Platform? previous;
+    private readonly TempGameFolder folder;
+    private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
     public CategoryScreenFixture(int wordsPerLevel = 10, bool includeAllWords = true, ISpeechSynthesizer? speech = null)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
-        Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
-        AssetsFolder = Path.Combine(Root, "Assets");
-        DataFolder = Path.Combine(Root, "Data");
-        Directory.CreateDirectory(DataFolder);
-        Directory.CreateDirectory(Path.Combine(AssetsFolder, "Resources"));
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
-        foreach (var folder in new[] { "Fonts", "Images", "Sounds" })
-        {
-            Directory.CreateSymbolicLink(Path.Combine(AssetsFolder, folder), Path.Combine(shipped, folder));
-        }
-
-        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
-
+        folder = new TempGameFolder();
         capture = Log.CaptureTo(LogLines);
         Host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1, speech: speech);
+        ambient = Platform.Use(Host.Platform);
         MainScene.Build(Host.Scene);
         Game = Host.Scene.Root.Require("GameController").RequireComponent<GameController>();
         Game.wordsPerLevel = wordsPerLevel;
@@ -45,11 +34,11 @@ internal sealed class CategoryScreenFixture : IDisposable
         Window = Game.categoryWindow;
     }
 
-    public string Root { get; }
+    public string Root => folder.Root;
 
-    public string AssetsFolder { get; }
+    public string AssetsFolder => folder.AssetsFolder;
 
-    public string DataFolder { get; }
+    public string DataFolder => folder.DataFolder;
 
     public HeadlessHost Host { get; }
 
@@ -75,14 +64,7 @@ internal sealed class CategoryScreenFixture : IDisposable
     public static List<GameObject> Live(GameObject container) => [.. container.Children.Where(c => !c.IsDestroyed)];
 
     /// <summary>Writes Resources/<paramref name="folder"/>/words.txt with entries w01~t01 ….</summary>
-    public void WriteWords(string folder, int count)
-    {
-        var directory = Path.Combine(AssetsFolder, "Resources", folder);
-        Directory.CreateDirectory(directory);
-        File.WriteAllText(
-            Path.Combine(directory, "words.txt"),
-            string.Concat(Enumerable.Range(1, count).Select(i => $"w{i:00}~t{i:00}\n")));
-    }
+    public void WriteWords(string folder, int count) => this.folder.WriteWords(folder, count);
 
     public static CategoryInfo Entry(CategoryInfo.Category category, string displayName, bool show = true) =>
         new() { category = category, displayName = displayName, icon = "xf1b0", show = show };
@@ -114,7 +96,7 @@ internal sealed class CategoryScreenFixture : IDisposable
         }
 
         Host.Step();
-        Platform.Current = previous!;
-        Directory.Delete(Root, recursive: true);
+        ambient.Dispose();
+        folder.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Pendlecroft.Engine;
+using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.SceneGraph;
@@ -18,42 +19,35 @@ namespace Pendlecroft.Game.Tests.Play;
 internal sealed partial class PlayFixture : IDisposable
 {
     public const string Category = "Animals";
-    private readonly Platform? previous;
+    private readonly TempGameFolder folder;
+    private readonly IDisposable ambient;
     private readonly IDisposable capture;
 
     /// <param name="words">Words of the fixture category (10 a level).</param>
     /// <param name="dataFolder">A data folder to reuse for a restart (the caller removes it); a fresh one otherwise.</param>
     public PlayFixture(int words = 12, string? dataFolder = null, int seed = 1)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
-        Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
-        AssetsFolder = Path.Combine(Root, "Assets");
-        DataFolder = dataFolder ?? Path.Combine(Root, "Data");
-        Directory.CreateDirectory(DataFolder);
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
-        Directory.CreateDirectory(AssetsFolder);
-        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
-        foreach (var folder in new[] { "Images", "Sounds" })
-        {
-            Directory.CreateSymbolicLink(Path.Combine(AssetsFolder, folder), Path.Combine(shipped, folder));
-        }
-
+        folder = new TempGameFolder(dataFolder);
         WriteWords("animals", words);
         capture = Log.CaptureTo(Logs);
-        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed);
+        Host = new HeadlessHost(DataFolder, AssetsFolder, seed: seed, recordAudio: true);
+        ambient = Platform.Use(Host.Platform);
         MainScene.Build(Host.Scene);
         Host.Step();
     }
 
-    public string Root { get; }
+    public string Root => folder.Root;
 
-    public string AssetsFolder { get; }
+    public string AssetsFolder => folder.AssetsFolder;
 
-    public string DataFolder { get; }
+    public string DataFolder => folder.DataFolder;
 
     public HeadlessHost Host { get; }
 
     public Platform Platform => Host.Platform;
+
+    /// <summary>Every sound the game started, in order.</summary>
+    public RecordingAudioBackend Audio => Host.Audio!;
 
     public CapturingLogSink Logs { get; } = new();
 
@@ -78,14 +72,7 @@ internal sealed partial class PlayFixture : IDisposable
     public bool Shows(string path) => Canvas.Find(path) is { ActiveInHierarchy: true };
 
     /// <summary>Writes Resources/<paramref name="folder"/>/words.txt with entries w01~t01 ….</summary>
-    public void WriteWords(string folder, int count)
-    {
-        var directory = Path.Combine(AssetsFolder, "Resources", folder);
-        Directory.CreateDirectory(directory);
-        File.WriteAllText(
-            Path.Combine(directory, "words.txt"),
-            string.Concat(Enumerable.Range(1, count).Select(i => string.Create(CultureInfo.InvariantCulture, $"w{i:00}~t{i:00}\n"))));
-    }
+    public void WriteWords(string folder, int count) => this.folder.WriteWords(folder, count);
 
     public void Press(string path) => Host.Press(path);
 
@@ -106,8 +93,8 @@ internal sealed partial class PlayFixture : IDisposable
         capture.Dispose();
         Canvas.Destroy();
         Host.Step();
-        Platform.Current = previous!;
-        Directory.Delete(Root, recursive: true);
+        ambient.Dispose();
+        folder.Dispose();
     }
 
     [GeneratedRegex(@"^t(?<t>\d+)\n=\nw(?<w>\d+)\?$")]

@@ -12,7 +12,7 @@ internal sealed class TestPlatform : IDisposable
 {
     public static readonly DateTime Now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly Platform? previous;
+    private readonly IDisposable ambient;
 
     private readonly bool keepFolder;
 
@@ -20,11 +20,10 @@ internal sealed class TestPlatform : IDisposable
     public TestPlatform(string? dataFolder = null, bool keepFolder = false)
     {
         this.keepFolder = keepFolder;
-        previous = Platform.HasCurrent ? Platform.Current : null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Platform = new Platform { DataFolder = DataFolder, WallClock = new ManualWallClock(Now) };
-        Platform.Current = Platform;
+        ambient = Platform.Use(Platform);
     }
 
     public Platform Platform { get; }
@@ -42,7 +41,7 @@ internal sealed class TestPlatform : IDisposable
 
     public void Dispose()
     {
-        Platform.Current = previous!;
+        ambient.Dispose();
         if (!keepFolder)
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -230,11 +230,11 @@ public sealed class SaveUtilityStoreTests : IDisposable
     /// <summary>A platform whose data folder is never created (it cannot be).</summary>
     private sealed class TestPlatformAt : IDisposable
     {
-        private readonly Engine.Platform previous = Engine.Platform.Current;
+        private readonly IDisposable ambient;
 
         public TestPlatformAt(string dataFolder) =>
-            Engine.Platform.Current = new Engine.Platform { DataFolder = dataFolder, WallClock = new Engine.Timing.ManualWallClock() };
+            ambient = Engine.Platform.Use(new Engine.Platform { DataFolder = dataFolder, WallClock = new Engine.Timing.ManualWallClock() });
 
-        public void Dispose() => Engine.Platform.Current = previous;
+        public void Dispose() => ambient.Dispose();
     }
 }

@@ -79,7 +79,7 @@ public sealed class ScreenShotHelperTests : IDisposable
     public void Sharing_before_any_capture_opens_nothing_and_after_one_opens_the_picture()
     {
         var opener = new RecordingOpener();
-        Platform.Current = new Platform { DataFolder = game.Folder, WallClock = new ManualWallClock(), Application = opener };
+        using var ambient = Platform.Use(new Platform { DataFolder = game.Folder, WallClock = new ManualWallClock(), Application = opener });
 
         Assert.False(ScreenShotHelper.ShareTakeScreenShot());
         Assert.Empty(opener.Launched);

@@ -1,3 +1,4 @@
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Services;
 
@@ -6,11 +7,14 @@ namespace Pendlecroft.Game.Tests.Services;
 /// <summary>A headless game on a fresh data folder with the Turkish texts; no capture of an earlier test is left over.</summary>
 internal sealed class ServicesGame : IDisposable
 {
+    private readonly IDisposable ambient;
+
     public ServicesGame()
     {
         Folder = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Host = new HeadlessHost(Folder);
+        ambient = Platform.Use(Host.Platform);
         Host.Platform.Localization.LoadTable("Localization");
         Host.Platform.Localization.SetLanguage("Turkish");
         ScreenShotHelper.shareImagePath = string.Empty;
@@ -27,6 +31,7 @@ internal sealed class ServicesGame : IDisposable
     public void Dispose()
     {
         ScreenShotHelper.shareImagePath = string.Empty;
+        ambient.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
 }

@@ -21,41 +21,26 @@ namespace Pendlecroft.Game.Tests.SideScreens;
 internal sealed class SideScreensFixture : IDisposable
 {
     public const string Category = "Animals";
-    private readonly Platform? previous;
+    private readonly TempGameFolder folder;
+    private IDisposable? ambient;
     private readonly IDisposable capture;
 
     /// <param name="beforeStart">Runs on the data folder before the game starts.</param>
     public SideScreensFixture(int words = 12, Action<string>? beforeStart = null)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
-        Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
-        AssetsFolder = Path.Combine(Root, "Assets");
-        DataFolder = Path.Combine(Root, "Data");
-        Directory.CreateDirectory(DataFolder);
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
-        Directory.CreateDirectory(AssetsFolder);
-        File.Copy(Path.Combine(shipped, "Localization.csv"), Path.Combine(AssetsFolder, "Localization.csv"));
-        foreach (var folder in new[] { "Fonts", "Images", "Sounds" })
-        {
-            Directory.CreateSymbolicLink(Path.Combine(AssetsFolder, folder), Path.Combine(shipped, folder));
-        }
-
-        var wordFolder = Path.Combine(AssetsFolder, "Resources", Category.ToLowerInvariant());
-        Directory.CreateDirectory(wordFolder);
-        File.WriteAllText(
-            Path.Combine(wordFolder, "words.txt"),
-            string.Concat(Enumerable.Range(1, words).Select(i => string.Create(CultureInfo.InvariantCulture, $"w{i:00}~t{i:00}\n"))));
+        folder = new TempGameFolder();
+        folder.WriteWords(Category.ToLowerInvariant(), words);
 
         beforeStart?.Invoke(DataFolder);
         capture = Log.CaptureTo(Logs);
         Host = Start();
     }
 
-    public string Root { get; }
+    public string Root => folder.Root;
 
-    public string AssetsFolder { get; }
+    public string AssetsFolder => folder.AssetsFolder;
 
-    public string DataFolder { get; }
+    public string DataFolder => folder.DataFolder;
 
     public HeadlessHost Host { get; private set; }
 
@@ -113,6 +98,7 @@ internal sealed class SideScreensFixture : IDisposable
     {
         Canvas.Destroy();
         Host.Step();
+        ambient?.Dispose();
         Host = Start();
     }
 
@@ -121,11 +107,11 @@ internal sealed class SideScreensFixture : IDisposable
         capture.Dispose();
         Canvas.Destroy();
         Host.Step();
-        Platform.Current = previous!;
+        ambient?.Dispose();
         ScreenShotHelper.shareImagePath = string.Empty;
         Pendlecroft.Config.Config.showLeaderBoardForAdmin = false;
         Pendlecroft.Config.Config.showLeaderBoardForAdminCount = 0;
-        Directory.Delete(Root, recursive: true);
+        folder.Dispose();
     }
 
     /// <summary>A new run of the app: the switch and the last screenshot start over, as statics do in a new process.</summary>
@@ -135,6 +121,7 @@ internal sealed class SideScreensFixture : IDisposable
         Pendlecroft.Config.Config.showLeaderBoardForAdminCount = 0;
         ScreenShotHelper.shareImagePath = string.Empty;
         var host = new HeadlessHost(DataFolder, AssetsFolder, seed: 1, application: Opener, textures: Textures);
+        ambient = Platform.Use(host.Platform);
         MainScene.Build(host.Scene);
         host.Scene.Root.Require("GameController").RequireComponent<GameController>().categoryInfos =
             [new CategoryInfo { category = CategoryInfo.Category.Animals, displayName = Category, icon = "xf1b0", show = true }];

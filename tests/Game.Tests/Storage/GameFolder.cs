@@ -70,13 +70,14 @@ internal sealed class GameFolder : IDisposable
 /// <summary>One start of the game in this process; disposing it ends the run and restores the platform.</summary>
 internal sealed class GameRun : IDisposable
 {
-    private readonly Platform? previous = Platform.HasCurrent ? Platform.Current : null;
     private readonly IDisposable capture;
+    private readonly IDisposable ambient;
 
     public GameRun(string folder)
     {
         capture = Log.CaptureTo(Logs);
         Host = new HeadlessHost(folder, seed: 5);
+        ambient = Platform.Use(Host.Platform);
         MainScene.Build(Host.Scene);
         Host.StepSeconds(1);
     }
@@ -113,7 +114,7 @@ internal sealed class GameRun : IDisposable
         capture.Dispose();
         Host.Scene.Root.Destroy();
         Host.Step();
-        Platform.Current = previous!;
+        ambient.Dispose();
     }
 }
 

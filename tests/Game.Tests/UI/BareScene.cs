@@ -1,3 +1,4 @@
+using Pendlecroft.Engine;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.SceneGraph;
 
@@ -7,10 +8,12 @@ namespace Pendlecroft.Game.Tests.UI;
 internal sealed class BareScene : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-ui-").FullName;
+    private readonly IDisposable ambient;
 
     public BareScene(float frameDuration = 0.05f)
     {
         Host = new HeadlessHost(folder, seed: 1, frameDuration: frameDuration);
+        ambient = Platform.Use(Host.Platform);
         Host.Scene.Load();
     }
 
@@ -24,6 +27,7 @@ internal sealed class BareScene : IDisposable
     {
         Root.Destroy();
         Host.Step();
+        ambient.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -7,8 +7,9 @@ namespace Pendlecroft.Game.Tests.Window;
 /// The answer cue drawn by the window renderer and read back with its colours removed: the tick
 /// after a right answer and the cross after a wrong one must still differ in shape.
 /// </summary>
-[Collection(XDisplayCollection.Name)]
-public sealed class AnswerCueWindowTests(XDisplayFixture display)
+[Collection("Platform")]
+[Trait("Category", "Window")]
+public sealed class AnswerCueWindowTests(XDisplayFixture display) : IClassFixture<XDisplayFixture>
 {
     private const string Badge = "gameWindow/answerCue/Content/Badge";
 

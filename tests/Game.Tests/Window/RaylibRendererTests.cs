@@ -9,6 +9,7 @@ namespace Pendlecroft.Game.Tests.Window;
 /// clips, gradients, wrapping textures and text must land where the canvas puts them.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class RaylibRendererTests(XDisplayFixture display)
 {
     private static readonly Color Background = Color.Hex("#202020");

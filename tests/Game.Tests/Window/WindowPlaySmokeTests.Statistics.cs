@@ -40,19 +40,16 @@ public sealed partial class WindowPlaySmokeTests
                 }));
             }
 
-            game = Launch(name, folder);
-            var input = new WindowInput(xdotool!, name, Run(xdotool!, name, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0]);
-            Pause(5.5);
-            input.Click(button);
-            Pause(1.2);
-            input.Key("F12");
-            var shot = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(), "the screenshot");
-            input.Key("Escape");
-            Pause(0.6);
+            var output = new GameOutput();
+            game = Launch(name, folder, output);
+            var input = MenuShown(xdotool!, name, output);
+            output.After(() => input.Click(button)).WaitFor("Shown: Statistics");
+            var shot = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
+            output.After(() => input.Key("Escape")).WaitFor("Hidden: Statistics");
             input.Key("Escape");
             Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
 
-            var picture = Picture.Load(shot!);
+            var picture = Picture.Load(shot);
             var viewport = new CanvasViewport(HostOptions.CanvasSize, new Vector2(Width, Height));
             var band = viewport.ToWindow(today);
             Assert.True(picture.IsNear((int)band.X, (int)band.Y, Palette.Yes, tolerance: 14), $"Today's card at {band} is {picture.At((int)band.X, (int)band.Y)}.");

@@ -12,10 +12,12 @@ namespace Pendlecroft.Game.Tests.Window;
 /// <summary>
 /// Plays the built game in a real window as a player would, with clicks and keys sent through
 /// the X server (xdotool): from the menu into a level, a freeze and two answers, then the
-/// game's own screenshot key, a pause, and out with escape.
+/// game's own screenshot key, a pause, and out with escape. Each step waits for the line the
+/// game prints once the screen it needs is up, so a slow machine only makes it slower.
 /// </summary>
 [Collection("Platform")]
-public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : IClassFixture<XDisplayFixture>
+[Trait("Category", "Window")]
+public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : IClassFixture<OwnXDisplayFixture>
 {
     private const int Width = 450;
     private const int Height = 800;
@@ -38,44 +40,29 @@ public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : ICla
             store.SetBool("path", true);
             store.SetBool("onboardingDone", true);
 
-            game = Launch(name, folder);
-            var input = new WindowInput(xdotool!, name, Run(xdotool!, name, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0]);
-            Pause(5.5);
-            input.Click(play);
-            Pause(1);
-            input.Click(tile);
-            Pause(1);
-            input.Click(level);
-            WaitFor(() => File.Exists(Path.Combine(folder, "categorylevelbase_animals.dat")), "the level's progress file");
-            Pause(0.8);
-            input.Key("space");
-            Pause(1.7);
-            input.Key("1");
-            Pause(0.7);
-            input.Key("e");
-            Pause(0.5);
-            input.Key("h");
-            Pause(0.7);
-            input.Key("F12");
-            var shot = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(), "the screenshot");
+            var output = new GameOutput();
+            game = Launch(name, folder, output);
+            var input = MenuShown(xdotool!, name, output);
+            StartLevel(input, output, play, tile, level);
+            Assert.True(File.Exists(Path.Combine(folder, "categorylevelbase_animals.dat")), "The level's progress file was not written.");
+            output.After(() => input.Key("1")).WaitFor("Shown: freezeDialogPanel");
+            output.After(() => input.Key("e")).WaitFor("Question shown").WaitFor("Hidden: freezeDialogPanel");
+            output.After(() => input.Key("h")).WaitFor("Question shown").WaitFor("Hidden: answerFeedback");
+            var shot = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
 
             // P pauses behind the pause card; the first escape closes the card, the next two leave.
-            input.Key("p");
-            Pause(0.5);
-            input.Key("F12");
-            var paused = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(f => f != shot), "the screenshot of the paused game");
-            input.Key("Escape");
-            Pause(0.6);
-            input.Key("Escape");
-            Pause(0.6);
+            output.After(() => input.Key("p")).WaitFor("Shown: pauseOverlay");
+            var paused = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
+            output.After(() => input.Key("Escape")).WaitFor("Hidden: pauseOverlay");
+            output.After(() => input.Key("Escape")).WaitFor("Window: menu");
             input.Key("Escape");
             Assert.True(game.WaitForExit(Patience), "The game did not quit on the third escape.");
             Assert.Equal(0, game.ExitCode);
-            AssertPauseCard(Picture.Load(paused!));
+            AssertPauseCard(Picture.Load(paused));
 
             // The freeze key spent one of the ten freezes of a new player.
             Assert.Equal(9, new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder)).GetInt("freezeTime", 0));
-            AssertGameScreen(Picture.Load(shot!));
+            AssertGameScreen(Picture.Load(shot));
         }
         finally
         {
@@ -106,31 +93,20 @@ public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : ICla
             store.SetBool("path", true);
             store.SetBool("onboardingDone", true);
 
-            game = Launch(name, folder);
-            var input = new WindowInput(xdotool!, name, Run(xdotool!, name, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0]);
-            Pause(5.5);
-            input.Click(play);
-            Pause(1);
-            input.Click(tile);
-            Pause(1);
-            input.Click(level);
-            WaitFor(() => File.Exists(Path.Combine(folder, "categorylevelbase_animals.dat")), "the level's progress file");
-            Pause(0.8);
-            input.Key("space");
+            var output = new GameOutput();
+            game = Launch(name, folder, output);
+            var input = MenuShown(xdotool!, name, output);
+            StartLevel(input, output, play, tile, level);
 
             // The first question's five seconds run out unanswered: the try-again offer, then giving up.
-            Pause(8);
-            input.Click(giveUp);
-            var shared = WaitFor(() => File.Exists(Path.Combine(folder, "screenshot.png")) ? Path.Combine(folder, "screenshot.png") : null, "the shared picture");
-            Pause(1.5);
-            input.Key("F12");
-            var settled = WaitFor(() => Directory.GetFiles(folder, "screenshot-*.png").FirstOrDefault(), "the screenshot of the settled window");
+            output.WaitFor("Shown: tryAgainPopup");
+            var shared = output.After(() => input.Click(giveUp)).WaitForPath("Shared picture saved to '");
+            var settled = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
 
-            input.Key("Escape");
-            Pause(0.6);
+            output.After(() => input.Key("Escape")).WaitFor("Window: menu");
             input.Key("Escape");
             Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
-            AssertSamePicture(Picture.Load(settled!), Picture.Load(shared!));
+            AssertSamePicture(Picture.Load(settled), Picture.Load(shared));
         }
         finally
         {
@@ -227,27 +203,33 @@ public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : ICla
         return (start, tileCentre, CategoryLevels.Instance!.wrapper!.Children[0].Rect.WorldRect.Center);
     }
 
-    private static Process Launch(string displayName, string folder)
+    /// <summary>Starts the built game on the data folder; what it prints goes to <paramref name="output"/>.</summary>
+    private static Process Launch(string displayName, string folder, GameOutput output)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "kelime-avi.dll"), "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["DISPLAY"] = displayName;
+        var start = BuiltGame.StartInfo(displayName, folder, "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}");
         var process = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, line) => output.Add(line.Data);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>Finds the game's window and waits for its menu to have moved in.</summary>
+    private static WindowInput MenuShown(string xdotool, string displayName, GameOutput output)
+    {
+        var window = Run(xdotool, displayName, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0];
+        output.WaitFor("Shown: StartButton");
+        return new WindowInput(xdotool, displayName, window);
+    }
+
+    /// <summary>From the menu through the animals tile and its first level into the first question.</summary>
+    private static void StartLevel(WindowInput input, GameOutput output, Vector2 play, Vector2 tile, Vector2 level)
+    {
+        output.After(() => input.Click(play)).WaitFor("Window: categories");
+        output.After(() => input.Click(tile)).WaitFor("Shown: CategoryLevels");
+        output.After(() => input.Click(level)).WaitFor("Shown: gameSummary");
+        output.After(() => input.Key("space")).WaitFor("Hidden: preGamedMessage");
     }
 
     private static string Run(string program, string displayName, params string[] arguments)
@@ -270,48 +252,99 @@ public sealed partial class WindowPlaySmokeTests(XDisplayFixture display) : ICla
         return output.GetAwaiter().GetResult();
     }
 
-    private static T WaitFor<T>(Func<T> probe, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            if (probe() is { } found && !found.Equals(false))
-            {
-                return found;
-            }
-
-            Pause(0.1);
-        }
-
-        Assert.Fail($"Gave up waiting for {what}.");
-        return default!;
-    }
-
-    private static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
-
     private static string? Find(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(folder => Path.Combine(folder, program)).FirstOrDefault(File.Exists);
 
-    /// <summary>Input for one window: presses and releases apart, as a hand would, so each lands in a frame of its own.</summary>
+    /// <summary>
+    /// Input for one window: xdotool holds each press for a moment, as a hand would, so that the
+    /// press and the release land in frames of their own (raylib loses a press released before
+    /// the next frame reads the keys; software rendering on a busy machine has slow frames).
+    /// </summary>
     private sealed class WindowInput(string xdotool, string displayName, string window)
     {
         private const float Scale = Width / 720f;
+        private const string Hold = "0.25";
 
-        public void Click(Vector2 canvasPoint)
+        public void Click(Vector2 canvasPoint) =>
+            Run(xdotool, displayName, "mousemove", "--window", window, $"{(int)(canvasPoint.X * Scale)}", $"{(int)(canvasPoint.Y * Scale)}",
+                "sleep", Hold, "mousedown", "1", "sleep", Hold, "mouseup", "1");
+
+        public void Key(string key) =>
+            Run(xdotool, displayName, "keydown", "--window", window, key, "sleep", Hold, "keyup", "--window", window, key);
+    }
+
+    /// <summary>The lines the game prints, and waits for the next one that contains a given text.</summary>
+    private sealed class GameOutput
+    {
+        private readonly List<string> lines = [];
+        private readonly object gate = new();
+        private int next;
+
+        public void Add(string? line)
         {
-            Run(xdotool, displayName, "mousemove", "--window", window, $"{(int)(canvasPoint.X * Scale)}", $"{(int)(canvasPoint.Y * Scale)}");
-            Pause(0.1);
-            Run(xdotool, displayName, "mousedown", "1");
-            Pause(0.12);
-            Run(xdotool, displayName, "mouseup", "1");
+            if (line is null)
+            {
+                return;
+            }
+
+            lock (gate)
+            {
+                lines.Add(line);
+                Monitor.PulseAll(gate);
+            }
         }
 
-        public void Key(string key)
+        /// <summary>Does <paramref name="action"/>; the waits after it see only the lines printed since.</summary>
+        public GameOutput After(Action action)
         {
-            Run(xdotool, displayName, "keydown", "--window", window, key);
-            Pause(0.1);
-            Run(xdotool, displayName, "keyup", "--window", window, key);
+            lock (gate)
+            {
+                next = lines.Count;
+            }
+
+            action();
+            return this;
+        }
+
+        /// <summary>Waits for a line containing <paramref name="text"/> after the last one found.</summary>
+        public GameOutput WaitFor(string text)
+        {
+            Find(text);
+            return this;
+        }
+
+        /// <summary>Waits for a line "… '&lt;path&gt;'." that starts with <paramref name="text"/> and returns the path.</summary>
+        public string WaitForPath(string text)
+        {
+            var line = Find(text);
+            var start = line.IndexOf(text, StringComparison.Ordinal) + text.Length;
+            return line[start..line.LastIndexOf('\'')];
+        }
+
+        private string Find(string text)
+        {
+            var clock = Stopwatch.StartNew();
+            lock (gate)
+            {
+                while (true)
+                {
+                    var index = lines.FindIndex(next, line => line.Contains(text, StringComparison.Ordinal));
+                    if (index >= 0)
+                    {
+                        next = index + 1;
+                        return lines[index];
+                    }
+
+                    var left = Patience - clock.Elapsed;
+                    if (left <= TimeSpan.Zero)
+                    {
+                        Assert.Fail($"The game never printed \"{text}\". It printed:\n{string.Join('\n', lines)}");
+                    }
+
+                    Monitor.Wait(gate, left);
+                }
+            }
         }
     }
 }

@@ -10,6 +10,7 @@ namespace Pendlecroft.Game.Tests.Window;
 /// Xvfb) and checks the picture it saved of its last frame.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WindowSmokeTests(XDisplayFixture display)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
@@ -117,27 +118,7 @@ public sealed class WindowSmokeTests(XDisplayFixture display)
 
     private static (int ExitCode, string Output) RunGame(string displayName, string workingFolder, params string[] arguments)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "kelime-avi.dll");
-        Assert.True(File.Exists(game), $"The game is not built next to the tests ({game}).");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(game);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["DISPLAY"] = displayName;
-        foreach (var variable in new[] { "PENDLECROFT_HEADLESS", "PENDLECROFT_FRAMES", "PENDLECROFT_DATA_DIR" })
-        {
-            start.Environment.Remove(variable);
-        }
-
+        var start = BuiltGame.StartInfo(displayName, workingFolder, arguments);
         var output = new System.Text.StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);

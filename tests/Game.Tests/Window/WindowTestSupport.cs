@@ -21,7 +21,7 @@ public sealed class XDisplayCollection : ICollectionFixture<XDisplayFixture>
 /// number it picks itself. Without either, the tests are skipped, or fail when
 /// PENDLECROFT_REQUIRE_WINDOW is 1.
 /// </summary>
-public sealed class XDisplayFixture : IDisposable
+public class XDisplayFixture : IDisposable
 {
     private readonly string? name;
     private readonly string reason = string.Empty;
@@ -30,15 +30,21 @@ public sealed class XDisplayFixture : IDisposable
     private TestWindow? window;
 
     public XDisplayFixture()
+        : this(preferOwnServer: false)
+    {
+    }
+
+    /// <param name="preferOwnServer">Start an Xvfb of our own even when DISPLAY is set, so no other window gets in the way.</param>
+    protected XDisplayFixture(bool preferOwnServer)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing))
+        var xvfb = FindProgram("Xvfb");
+        if (!string.IsNullOrWhiteSpace(existing) && (!preferOwnServer || xvfb is null))
         {
             name = existing;
             return;
         }
 
-        var xvfb = FindProgram("Xvfb");
         if (xvfb is null)
         {
             reason = "no X display: DISPLAY is not set and Xvfb is not installed";
@@ -117,6 +123,7 @@ public sealed class XDisplayFixture : IDisposable
     {
         window?.Dispose();
         Stop();
+        GC.SuppressFinalize(this);
     }
 
     private void Stop()
@@ -157,6 +164,9 @@ public sealed class XDisplayFixture : IDisposable
         return null;
     }
 }
+
+/// <summary>An X display no other test draws on: for tests that click at screen positions while other window tests run.</summary>
+public sealed class OwnXDisplayFixture() : XDisplayFixture(preferOwnServer: true);
 
 /// <summary>A decoded PNG (through raylib, which needs no window for it).</summary>
 internal sealed class Picture
@@ -222,6 +232,9 @@ internal sealed class TestWindow : IDisposable
 {
     public const int Size = 800;
 
+    // raylib keeps one window per process: a second test class that wants one waits for the first to close its own.
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
     private readonly BlockingCollection<Action> work = [];
     private readonly Thread thread;
     private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-renderer-").FullName;
@@ -251,6 +264,7 @@ internal sealed class TestWindow : IDisposable
     /// <summary>Opens the window on <paramref name="display"/>; X reads DISPLAY from the process's C environment.</summary>
     public static TestWindow Open(string display)
     {
+        OneAtATime.Wait();
         Assert.Equal(0, SetEnvironmentVariable(CString("DISPLAY"), CString(display), 1));
         var window = new TestWindow();
         try
@@ -341,6 +355,7 @@ internal sealed class TestWindow : IDisposable
         thread.Join(TimeSpan.FromSeconds(10));
         work.Dispose();
         Directory.Delete(folder, recursive: true);
+        OneAtATime.Release();
     }
 
     [DllImport("libc", EntryPoint = "setenv")]

@@ -13,14 +13,13 @@ namespace Pendlecroft.Game.Tests.Words;
 /// </summary>
 internal sealed class WordBankFixture : IDisposable
 {
-    private readonly Platform? previous;
+    private IDisposable? ambient;
     private readonly GameObject game;
     private readonly IDisposable capture;
 
     /// <param name="assetsFolder">Assets to read instead of the test's own temporary ones.</param>
     public WordBankFixture(int seed = 1, int wordsPerLevel = 10, int maxAllowedWrongsPerLevel = 3, bool includeAllWords = true, string? assetsFolder = null)
     {
-        previous = Platform.HasCurrent ? Platform.Current : null;
         Root = Path.Combine(Path.GetTempPath(), "pendlecroft-tests", Guid.NewGuid().ToString("N"));
         AssetsFolder = assetsFolder ?? Path.Combine(Root, "Assets");
         Directory.CreateDirectory(Path.Combine(Root, "Data"));
@@ -47,12 +46,16 @@ internal sealed class WordBankFixture : IDisposable
     public IEnumerable<string> Warnings => LogLines.Messages(LogLevel.Warning);
 
     /// <summary>Makes the platform draw from a fresh source seeded with <paramref name="seed"/>.</summary>
-    public void UseSeed(int seed) => Platform.Current = new Platform
+    public void UseSeed(int seed)
     {
-        DataFolder = Path.Combine(Root, "Data"),
-        AssetsFolder = AssetsFolder,
-        Random = new SharedRandom(seed),
-    };
+        ambient?.Dispose();
+        ambient = Platform.Use(new Platform
+        {
+            DataFolder = Path.Combine(Root, "Data"),
+            AssetsFolder = AssetsFolder,
+            Random = new SharedRandom(seed),
+        });
+    }
 
     /// <summary>Writes Resources/<paramref name="folder"/>/<paramref name="file"/>.txt as given.</summary>
     public void WriteFile(string folder, string file, string text)
@@ -82,7 +85,7 @@ internal sealed class WordBankFixture : IDisposable
     {
         capture.Dispose();
         game.Destroy();
-        Platform.Current = previous!;
+        ambient?.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 

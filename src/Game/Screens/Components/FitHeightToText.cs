@@ -29,7 +29,9 @@ public sealed class FitHeightToText : Component
         measuredText = Label.Text;
         measuredWidth = width;
         spans[0] = new TextSpan(0, measuredText.Length, Label.Font, 1f, null);
-        measure.Build(measuredText, spans, Label.FontSize, new Vector2(width, float.MaxValue), wrap: true, shrinkToFit: false, Label.Align, VerticalAlign.Top, Label.LineSpacing, Platform.Measurer);
+        measure.Build(
+            measuredText, spans, Label.FontSize, new Vector2(width, float.MaxValue), wrap: true, shrinkToFit: false, Label.Align,
+            VerticalAlign.Top, Label.LineSpacing, Platform.Measurer);
         Rect.Size = new Vector2(Rect.Size.X, MathF.Ceiling(measure.Height));
     }
 }

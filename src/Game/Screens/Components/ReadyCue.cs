@@ -42,6 +42,7 @@ public sealed class ReadyCue : Component
         {
             playing = false;
             Content.SetActive(false);
+            ScreenLog.Hidden(GameObject.Name);
             return;
         }
 

@@ -177,8 +177,10 @@ public sealed class StatisticsView : Component
         Clear(Categories);
         foreach (var category in categories)
         {
-            var details = StatisticsText.Format("Stats.CategoryLine", category.LevelsCompleted, StatisticsText.Accuracy(category.Accuracy()), category.BestScore);
-            var last = StatisticsText.Format("Stats.LastPlayed", StatisticsText.Date(LocalDay.Date(LocalDay.Of(category.LastPlayedUtc, Platform.TimeZone))));
+            var details = StatisticsText.Format("Stats.CategoryLine", category.LevelsCompleted,
+                StatisticsText.Accuracy(category.Accuracy()), category.BestScore);
+            var last = StatisticsText.Format("Stats.LastPlayed",
+                StatisticsText.Date(LocalDay.Date(LocalDay.Of(category.LastPlayedUtc, Platform.TimeZone))));
             SideScreens.AddCategoryRow(Categories, CategoryTitle(category.Category), details, last);
         }
 
@@ -191,7 +193,8 @@ public sealed class StatisticsView : Component
         foreach (var word in words)
         {
             var row = SideScreens.AddHardWordRow(
-                Hardest, $"{word.Entry.Trim()} = {word.Translation.Trim()}", StatisticsText.Format("Stats.Missed", word.Missed, word.Answered));
+                Hardest, $"{word.Entry.Trim()} = {word.Translation.Trim()}",
+                    StatisticsText.Format("Stats.Missed", word.Missed, word.Answered));
             OfferReview(row, word);
         }
 

@@ -10,14 +10,18 @@ namespace Pendlecroft.Game.Tests.Services.Online;
 
 /// <summary>
 /// One run of the game on a data folder, with the leaderboard screen and a server address (or none),
-/// signed in as <paramref name="player"/>. Its platform is made current for everything done through it,
+/// signed in as <paramref name="player"/>. Its platform is in use for everything done through it,
 /// so two games can take turns in one test.
 /// </summary>
-internal sealed class OnlineGame
+internal sealed class OnlineGame : IDisposable
 {
+    private static OnlineGame? current;
+    private IDisposable? inUse;
+
     public OnlineGame(string folder, string? server, OnlineLeaderboardTiming timing, string player = "Deniz")
     {
         Host = new HeadlessHost(folder);
+        MakeCurrent();
         Host.Platform.Localization.LoadTable("Localization");
         Host.Platform.Localization.SetLanguage("Turkish");
         Window = LeaderboardWindow.Build(Host.Scene.Root);
@@ -36,20 +40,20 @@ internal sealed class OnlineGame
 
     public void Report(long score, string board = "Animals")
     {
-        Platform.Current = Host.Platform;
+        MakeCurrent();
         Assert.True(Services.ReportScore(new ScoreReport(board, score, 2, TimeSpan.FromSeconds(40), 9, 1)));
     }
 
     public void ShowBoard(string? board)
     {
-        Platform.Current = Host.Platform;
+        MakeCurrent();
         Services.ShowLeaderboard(board ?? string.Empty);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after about ten seconds of real time.</summary>
     public void StepUntil(Func<bool> done, string what)
     {
-        Platform.Current = Host.Platform;
+        MakeCurrent();
         for (var i = 0; i < 2000 && !done(); i++)
         {
             Host.Step();
@@ -73,6 +77,30 @@ internal sealed class OnlineGame
     public List<string> HighlightedRows() => [.. LiveRows().Where(r => r.RequireComponent<Image>().Color == Palette.Accent).Select(r => r.Name)];
 
     public static string Cell(GameObject row, string cell) => row.Require(cell).RequireComponent<Label>().Text;
+
+    /// <summary>Ends this game's use of its platform (the test's end).</summary>
+    public void Dispose()
+    {
+        inUse?.Dispose();
+        inUse = null;
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>Puts this game's platform in use, in place of the other game's, until the other one takes its turn.</summary>
+    private void MakeCurrent()
+    {
+        if (current == this && inUse is not null)
+        {
+            return;
+        }
+
+        current?.Dispose();
+        inUse = Platform.Use(Host.Platform);
+        current = this;
+    }
 
     private IEnumerable<GameObject> LiveRows() => Window.Require("Card/Rows").Children.Where(GameObject.IsAlive);
 }

@@ -14,6 +14,7 @@ public sealed class OnlineLeaderboardTests : IDisposable
     private readonly CapturingLogSink log = new();
     private readonly IDisposable capture;
     private readonly int port = FakeLeaderboardServer.FreePort();
+    private readonly List<OnlineGame> games = [];
 
     public OnlineLeaderboardTests()
     {
@@ -25,6 +26,7 @@ public sealed class OnlineLeaderboardTests : IDisposable
 
     public void Dispose()
     {
+        games.ForEach(game => game.Dispose());
         capture.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -170,6 +172,10 @@ public sealed class OnlineLeaderboardTests : IDisposable
         Assert.Equal([900L], second.Reports.Select(r => r.Score));
     }
 
-    private OnlineGame Start(string? address = "", OnlineLeaderboardTiming? timing = null) =>
-        new(folder, address == string.Empty ? Address : address, timing ?? Quick);
+    private OnlineGame Start(string? address = "", OnlineLeaderboardTiming? timing = null)
+    {
+        var game = new OnlineGame(folder, address == string.Empty ? Address : address, timing ?? Quick);
+        games.Add(game);
+        return game;
+    }
 }
