@@ -9,6 +9,13 @@ public interface IDrawable
     void Draw(DrawContext context, float opacity);
 }
 
+/// <summary>A drawable that may paint every pixel of its object's rectangle without letting anything through.</summary>
+public interface IOpaqueDrawable : IDrawable
+{
+    /// <summary>True when, drawn at full opacity, nothing behind its object's rectangle shows through.</summary>
+    bool PaintsOpaque { get; }
+}
+
 /// <summary>A component that clips everything under its object to a rectangle (scroll views).</summary>
 public interface IClipChildren
 {

@@ -6,16 +6,21 @@ namespace Pendlecroft.Engine.SceneGraph;
 
 /// <summary>
 /// Draws the tree back to front, fading with each object's opacity and clipping where a
-/// component asks; records the pointer targets in drawing order as it goes.
+/// component asks; records the pointer targets in drawing order as it goes. When an object paints
+/// the whole canvas opaquely, what lies behind it is neither drawn nor pointed at.
 /// </summary>
 internal sealed class TreeDrawer(PointerDispatcher pointers)
 {
     private readonly DrawContext context = new(pointers);
 
+    // Until the drawing reaches it, only the objects on the way down to the cover are visited, and they draw nothing.
+    private GameObject? cover;
+
     public void Draw(GameObject root, RectF canvas, IRenderer renderer, ITextMeasurer measurer)
     {
         pointers.BeginDrawing();
         context.Begin(renderer, measurer, canvas);
+        cover = OpaqueCover.Find(root, canvas);
         DrawTree(root, 1f);
     }
 
@@ -32,6 +37,22 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
             return;
         }
 
+        // An object on the way down to the cover lies behind it: it only passes its state on.
+        var behind = false;
+        if (cover == gameObject)
+        {
+            cover = null;
+        }
+        else if (cover is not null)
+        {
+            if (!LeadsToCover(gameObject))
+            {
+                return;
+            }
+
+            behind = true;
+        }
+
         IClipChildren? clip = null;
         var outerDrag = context.DragTarget;
         var outerCulled = context.CulledParent;
@@ -44,7 +65,7 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
                 continue;
             }
 
-            if (component is IDrawable drawable)
+            if (!behind && component is IDrawable drawable)
             {
                 try
                 {
@@ -56,7 +77,7 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
                 }
             }
 
-            if (component is IPointerTarget target)
+            if (!behind && component is IPointerTarget target)
             {
                 context.AddPointerTarget(target, component, gameObject.Rect.WorldRect);
             }
@@ -92,5 +113,18 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
 
         context.DragTarget = outerDrag;
         context.CulledParent = outerCulled;
+    }
+
+    private bool LeadsToCover(GameObject gameObject)
+    {
+        for (var above = cover!.Parent; above is not null; above = above.Parent)
+        {
+            if (above == gameObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

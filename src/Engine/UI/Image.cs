@@ -5,7 +5,7 @@ using Pendlecroft.Engine.SceneGraph;
 namespace Pendlecroft.Engine.UI;
 
 /// <summary>A sprite, or a (rounded) rectangle of a colour when there is no sprite.</summary>
-public sealed class Image : Component, IDrawable
+public sealed class Image : Component, IOpaqueDrawable
 {
     public Sprite? Sprite { get; set; }
 
@@ -30,6 +30,10 @@ public sealed class Image : Component, IDrawable
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; } = true;
+
+    /// <summary>A plain square-cornered fill (or gradient) of opaque colours; pictures may have holes.</summary>
+    public bool PaintsOpaque => Sprite is null && CornerRadius <= 0 && Color.Multiply(StateTint).A >= 1f
+        && (GradientBottom is not { } bottom || bottom.Multiply(StateTint).A >= 1f);
 
     public void Draw(DrawContext context, float opacity)
     {
