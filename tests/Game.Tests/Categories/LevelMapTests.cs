@@ -1,4 +1,5 @@
 using Pendlecroft.Category;
+using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.UI;
 using Pendlecroft.Save;
 using static Pendlecroft.Game.Tests.Categories.CategoryScreenFixture;
@@ -118,6 +119,22 @@ public sealed class LevelMapTests
         Assert.Equal(25, current.wordCountThisLevel);
         Assert.Equal(4, SaveUtility.GetLevelProgress("Animals")!.levelBeingPlayed);
     }
+
+    [Fact]
+    public void While_the_map_covers_the_grid_the_grid_is_not_drawn()
+    {
+        using var screen = OpenAnimals(25, includeAllWords: true);
+        var withGrid = Drawn(screen);
+        Assert.Contains("Seviye 1", withGrid.Select(c => c.Text));
+
+        // The map's picture does not change when everything behind it goes.
+        screen.Screen.categoryWrapper!.SetActive(false);
+        screen.Host.Step();
+        Assert.Equal(withGrid, Drawn(screen));
+    }
+
+    private static List<(DrawKind Kind, string Text)> Drawn(CategoryScreenFixture screen) =>
+        [.. screen.Host.Renderer.Commands.Select(c => (c.Kind, c.TextRun))];
 
     /// <summary>The grid with one category, its tile pressed.</summary>
     private static CategoryScreenFixture OpenAnimals(int words, bool includeAllWords, int[]? completed = null)
