@@ -145,17 +145,8 @@ internal sealed class ProgramRun
     public static ProgramRun Start(string folder, int frames, params string[] wrapper)
     {
         var command = wrapper.Length > 0 ? wrapper[0] : Dotnet;
-        return Launch(command, wrapper.Skip(1).Concat(wrapper.Length > 0 ? [Dotnet] : []).Concat([Program, "--headless", "--frames", $"{frames}", "--data-dir", folder]), _ => { });
-    }
-
-    /// <summary>The program with a window, in an environment <paramref name="adjust"/> has changed.</summary>
-    public static ProgramRun StartWindowed(string folder, int frames, Action<IDictionary<string, string?>> adjust) =>
-        Launch(Dotnet, [Program, "--frames", $"{frames}", "--data-dir", folder], adjust);
-
-    private static ProgramRun Launch(string command, IEnumerable<string> arguments, Action<IDictionary<string, string?>> adjust)
-    {
         var start = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments)
+        foreach (var argument in wrapper.Skip(1).Concat(wrapper.Length > 0 ? [Dotnet] : []).Concat([Program, "--headless", "--frames", $"{frames}", "--data-dir", folder]))
         {
             start.ArgumentList.Add(argument);
         }
@@ -163,7 +154,6 @@ internal sealed class ProgramRun
         start.Environment["DOTNET_NOLOGO"] = "1";
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         start.Environment.Remove(StoreSettings.PasswordVariable);
-        adjust(start.Environment);
         return new ProgramRun(Process.Start(start) ?? throw new InvalidOperationException("The game could not be started."));
     }
 

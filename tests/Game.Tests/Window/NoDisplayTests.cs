@@ -1,4 +1,4 @@
-using Pendlecroft.Game.Tests.Storage;
+using System.Diagnostics;
 
 namespace Pendlecroft.Game.Tests.Window;
 
@@ -15,23 +15,27 @@ public sealed class NoDisplayTests
 
     [Theory]
     [MemberData(nameof(Environments))]
-    public void The_game_without_a_display_prints_one_line_and_exits_1(string? display, string? wayland, string named)
+    public async Task The_game_without_a_display_prints_one_line_and_exits_1(string? display, string? wayland, string named)
     {
         var folder = Directory.CreateTempSubdirectory("pendlecroft-nodisplay-");
         try
         {
-            var run = ProgramRun.StartWindowed(folder.FullName, 2, environment =>
-            {
-                environment["DISPLAY"] = display;
-                environment["WAYLAND_DISPLAY"] = wayland;
-            }).Wait();
+            var start = BuiltGame.StartInfo(display ?? string.Empty, folder.FullName, "--frames", "2", "--data-dir", folder.FullName);
+            start.Environment["DISPLAY"] = display;
+            start.Environment["WAYLAND_DISPLAY"] = wayland;
+            using var process = Process.Start(start)!;
+            var reading = process.StandardOutput.ReadToEndAsync();
+            var readingErrors = process.StandardError.ReadToEndAsync();
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await process.WaitForExitAsync(patience.Token);
+            var (output, errors) = (await reading, await readingErrors);
 
-            Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}.\n{run.Output}{run.Errors}");
-            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.True(process.ExitCode == 1, $"Exit code {process.ExitCode}.\n{output}{errors}");
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("[Error] No ", line, StringComparison.Ordinal);
             Assert.Contains(named, line, StringComparison.Ordinal);
             Assert.Contains("--headless", line, StringComparison.Ordinal);
-            Assert.Empty(run.Output);
+            Assert.Empty(output);
         }
         finally
         {
