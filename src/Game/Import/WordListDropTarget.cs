@@ -17,6 +17,9 @@ public sealed class WordListDropTarget : Component
     /// <summary>The catalogue whose own entries follow the store.</summary>
     public required Func<List<CategoryInfo>> Catalogue { get; init; }
 
+    /// <summary>How many words make a level, so a re-imported list keeps the levels it did not change.</summary>
+    public required Func<int> WordsPerLevel { get; init; }
+
     /// <summary>Where the outcome of each import is shown.</summary>
     public Toast? Notice { get; set; }
 
@@ -68,7 +71,7 @@ public sealed class WordListDropTarget : Component
         Notice?.Show(outcome.Message);
         if (outcome.Category is { } category)
         {
-            OwnProgress.KeepUnchangedLevels(category, outcome.PreviousWords, outcome.Words, GameController.Instance?.wordsPerLevel ?? 10);
+            OwnProgress.KeepUnchangedLevels(category, outcome.PreviousWords, outcome.Words, WordsPerLevel());
             Changed();
         }
     }

@@ -32,7 +32,11 @@ public static class MainScene
             categoryInfos = CategoryCatalogue.Create(),
         });
         controller.AddComponent(new ScreenLog());
-        var wordLists = controller.AddComponent(new WordListDropTarget { Catalogue = () => game.categoryInfos });
+        var wordLists = controller.AddComponent(new WordListDropTarget
+        {
+            Catalogue = () => game.categoryInfos,
+            WordsPerLevel = () => game.wordsPerLevel,
+        });
 
         // Before every screen: their speaker controls register with it as they are made.
         var speaker = canvas.AddChild(new GameObject("WordSpeaker", isUiElement: false));
