@@ -7,7 +7,9 @@ namespace Pendlecroft.Bench.SideBySide;
 /// The game against a bare raylib probe on one X display, runs interleaved: start to exit with
 /// one frame, peak memory (menu only, and a session from the menu through the category grid
 /// and a level map to questions, driven with xdotool), and frame figures per screen from the
-/// programs' frame logs. Prints medians over the rounds and ratios against the probe.
+/// programs' frame logs. With a baseline build (--base) each round runs it too, between the
+/// probe and the game, so a change is judged against the same noise. Prints medians over the
+/// rounds and ratios against the probe.
 /// </summary>
 internal sealed class SideBySideRun
 {
@@ -16,7 +18,7 @@ internal sealed class SideBySideRun
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly string[] Screens = ["menu", "category grid", "grid scrolling", "level map", "question", "answering"];
 
-    private readonly string[] game;
+    private readonly List<Build> builds = [];
     private readonly string probe;
     private readonly string font;
     private readonly int rounds;
@@ -26,9 +28,14 @@ internal sealed class SideBySideRun
 
     private SideBySideRun(string[] args)
     {
-        string value(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() ?? throw new ArgumentException($"{name} is missing.");
-        var gamePath = value("--game");
-        game = gamePath.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", gamePath] : [gamePath];
+        string? optional(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
+        string value(string name) => optional(name) ?? throw new ArgumentException($"{name} is missing.");
+        if (optional("--base") is { } basePath)
+        {
+            builds.Add(new Build("base", basePath));
+        }
+
+        builds.Add(new Build("game", value("--game")));
         probe = value("--probe");
         font = value("--font");
         rounds = int.Parse(value("--rounds"), CultureInfo.InvariantCulture);
@@ -51,79 +58,80 @@ internal sealed class SideBySideRun
     private void Measure()
     {
         var probeStart = new List<double>();
-        var gameStart = new List<double>();
         var probePeak = new List<double>();
-        var menuPeak = new List<double>();
-        var sessionPeak = new List<double>();
         var probeFrame = new List<double>();
-        var screens = Screens.ToDictionary(s => s, _ => new List<ScreenFigures>());
         for (var round = 1; round <= rounds; round++)
         {
             Console.Error.WriteLine($"Round {round} of {rounds}");
             probeStart.Add(RunProbe(1, null).Seconds);
-            gameStart.Add(RunGame(["--frames", "1"]).Seconds);
-
             var probeLog = Path.Combine(work, "probe.log");
             probePeak.Add(RunProbe(240, probeLog).PeakMiB);
             probeFrame.Add(Figures.Median(Frame.Read(probeLog).Skip(30).Select(f => f.Work)));
-
-            menuPeak.Add(RunGame(["--frames", "420"]).PeakMiB);
-            var (peak, figures) = Session();
-            sessionPeak.Add(peak);
-            foreach (var (screen, figure) in figures)
+            foreach (var build in builds)
             {
-                screens[screen].Add(figure);
+                build.Start.Add(RunGame(build, ["--frames", "1"]).Seconds);
+                build.MenuPeak.Add(RunGame(build, ["--frames", "420"]).PeakMiB);
+                var (peak, figures) = Session(build);
+                build.SessionPeak.Add(peak);
+                foreach (var (screen, figure) in figures)
+                {
+                    build.Screens[screen].Add(figure);
+                }
             }
         }
 
-        var probeMedian = Figures.Median(probeFrame);
-        var probePeakMedian = Figures.Median(probePeak);
+        var startMedian = Figures.Median(probeStart);
+        var peakMedian = Figures.Median(probePeak);
+        var frameMedian = Figures.Median(probeFrame);
         Console.WriteLine($"Medians of {rounds} interleaved rounds, window {Width}×{Height}.");
         Console.WriteLine();
-        Console.WriteLine("| figure | probe | game | ratio or difference |");
-        Console.WriteLine("|---|---|---|---|");
-        Row("start to exit, --frames 1", $"{Figures.Median(probeStart):F3} s", $"{Figures.Median(gameStart):F3} s", $"{Figures.Median(gameStart) / Figures.Median(probeStart):F2}×");
-        Row("peak memory, menu only", $"{probePeakMedian:F0} MiB", $"{Figures.Median(menuPeak):F0} MiB", $"probe + {Figures.Median(menuPeak) - probePeakMedian:F0} MiB");
-        Row("peak memory, menu → grid → level map → questions", $"{probePeakMedian:F0} MiB", $"{Figures.Median(sessionPeak):F0} MiB", $"probe + {Figures.Median(sessionPeak) - probePeakMedian:F0} MiB");
+        Console.WriteLine($"| figure | probe | {string.Join(" | ", builds.Select(b => b.Name))} |");
+        Console.WriteLine($"|---|---|{string.Concat(builds.Select(_ => "---|"))}");
+        Row("start to exit, --frames 1", $"{startMedian:F3} s", b => $"{Figures.Median(b.Start):F3} s ({Figures.Median(b.Start) / startMedian:F2}×)");
+        Row("peak memory, menu only", $"{peakMedian:F0} MiB", b => $"{Figures.Median(b.MenuPeak):F0} MiB (probe + {Figures.Median(b.MenuPeak) - peakMedian:F0})");
+        Row("peak memory, menu → grid → level map → questions", $"{peakMedian:F0} MiB",
+            b => $"{Figures.Median(b.SessionPeak):F0} MiB (probe + {Figures.Median(b.SessionPeak) - peakMedian:F0})");
         foreach (var screen in Screens)
         {
-            var median = Figures.Median(screens[screen].Select(f => f.MedianWork));
-            Row($"frame time, {screen}", $"{probeMedian:F2} ms", $"{median:F2} ms", $"{median / probeMedian:F2}×");
+            Row($"frame time, {screen}", $"{frameMedian:F2} ms", b => $"{b.MedianWork(screen):F2} ms ({b.MedianWork(screen) / frameMedian:F2}×)");
         }
 
         foreach (var screen in Screens)
         {
-            var worst = Figures.Median(screens[screen].Select(f => f.WorstWork));
-            var median = Figures.Median(screens[screen].Select(f => f.MedianWork));
-            Row($"worst frame, {screen} (opening included)", "", $"{worst:F1} ms", $"{worst / median:F1}× the screen's median");
+            Row($"worst frame, {screen} (opening included)", "", b =>
+            {
+                var worst = Figures.Median(b.Screens[screen].Select(f => f.WorstWork));
+                return $"{worst:F1} ms ({worst / b.MedianWork(screen):F1}× median)";
+            });
         }
 
         foreach (var screen in Screens)
         {
-            var bytes = Figures.Median(screens[screen].Select(f => f.MedianBytes));
-            var most = screens[screen].Max(f => f.MaxBytes);
-            Row($"allocation per frame, {screen}", "", $"median {bytes:F0} B, most {most} B", "");
+            Row($"allocation per frame, {screen}", "", b =>
+                $"median {Figures.Median(b.Screens[screen].Select(f => f.MedianBytes)):F0} B, most {b.Screens[screen].Max(f => f.MaxBytes)} B");
         }
     }
 
-    private static void Row(string figure, string probe, string game, string ratio) => Console.WriteLine($"| {figure} | {probe} | {game} | {ratio} |");
+    private void Row(string figure, string probeValue, Func<Build, string> value) =>
+        Console.WriteLine($"| {figure} | {probeValue} | {string.Join(" | ", builds.Select(value))} |");
 
     private Runner.Result RunProbe(int frames, string? frameLog) =>
         runner.Start(probe, [font, "--frames", $"{frames}", "--width", $"{Width}", "--height", $"{Height}"], frameLog).Finish(Patience);
 
-    private Runner.Result RunGame(string[] arguments, string? frameLog = null) => StartGame(arguments, frameLog).Finish(Patience);
+    private Runner.Result RunGame(Build build, string[] arguments) => StartGame(build, arguments, null).Finish(Patience);
 
-    private Runner.Running StartGame(string[] arguments, string? frameLog)
+    private Runner.Running StartGame(Build build, string[] arguments, string? frameLog)
     {
         var data = WindowInput.SeededDataFolder(work);
-        return runner.Start(game[0], [.. game[1..], "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", .. arguments], frameLog);
+        string[] all = [.. build.Command[1..], "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", .. arguments];
+        return runner.Start(build.Command[0], all, frameLog);
     }
 
     /// <summary>A session as a player plays it; the moments each screen was shown, and the game's figures.</summary>
-    private (double PeakMiB, Dictionary<string, ScreenFigures> Screens) Session()
+    private (double PeakMiB, Dictionary<string, ScreenFigures> Screens) Session(Build build)
     {
         var log = Path.Combine(work, "game.log");
-        var running = StartGame([], log);
+        var running = StartGame(build, [], log);
         var input = WindowInput.Find(runner, new Vector2(Width, Height));
         var marks = new List<(string Screen, double From, double To)>();
         void show(string screen, double seconds)
@@ -174,4 +182,22 @@ internal sealed class SideBySideRun
     private static double Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     private static void Pause(double seconds) => WindowInput.Pause(seconds);
+
+    /// <summary>One build of the game under measurement and what its runs came to.</summary>
+    private sealed class Build(string name, string path)
+    {
+        public string Name { get; } = name;
+
+        public string[] Command { get; } = path.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", path] : [path];
+
+        public List<double> Start { get; } = [];
+
+        public List<double> MenuPeak { get; } = [];
+
+        public List<double> SessionPeak { get; } = [];
+
+        public Dictionary<string, List<ScreenFigures>> Screens { get; } = SideBySideRun.Screens.ToDictionary(s => s, _ => new List<ScreenFigures>());
+
+        public double MedianWork(string screen) => Figures.Median(Screens[screen].Select(f => f.MedianWork));
+    }
 }
