@@ -48,16 +48,20 @@ public sealed class WindowHost : IDisposable
     public WindowHost(HostOptions options, string dataFolder, string? assetsFolder = null)
     {
         this.options = options;
-        if (DisplayCheck.WhyNoDisplay() is { } reason)
+        if (DisplayCheck.Open(out var display) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
 
-        // Raylib's warnings are mostly noise here (glyphs taller than the em); the host reports a missing sound device itself.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        // No multisampling: the shapes smooth their own edges, and a multisampled frame costs twice as much to start and to show.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Rl.InitWindow(options.Width, options.Height, Title);
+        using (display)
+        {
+            // Raylib's warnings are mostly noise here (glyphs taller than the em); the host reports a missing sound device itself.
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            // No multisampling: the shapes smooth their own edges, and a multisampled frame costs twice as much to start and to show.
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+            Rl.InitWindow(options.Width, options.Height, Title);
+        }
+
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("Could not open a window: no display could be reached.");
