@@ -23,16 +23,18 @@ public sealed class WindowHost : IDisposable
 {
     public const string Title = "Kelime Avı";
 
-    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.E, Key.E), (KeyboardKey.H, Key.H),
-        (KeyboardKey.S, Key.S), (KeyboardKey.P, Key.P),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
-    ];
+    // Read from raylib's queue of presses, not its key states: a tap released before the next frame
+    // (a slow frame, or a quick finger) is still a press.
+    private static readonly Dictionary<KeyboardKey, Key> Keys = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.Space] = Key.Space, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.One] = Key.Digit1, [KeyboardKey.Kp1] = Key.Digit1, [KeyboardKey.Two] = Key.Digit2, [KeyboardKey.Kp2] = Key.Digit2,
+        [KeyboardKey.Three] = Key.Digit3, [KeyboardKey.Kp3] = Key.Digit3, [KeyboardKey.E] = Key.E, [KeyboardKey.H] = Key.H,
+        [KeyboardKey.S] = Key.S, [KeyboardKey.P] = Key.P, [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.F11] = Key.F11, [KeyboardKey.F12] = Key.F12,
+    };
 
     private readonly HostOptions options;
     private readonly RaylibTextMeasurer measurer;
@@ -283,16 +285,24 @@ public sealed class WindowHost : IDisposable
             input.QueueWheel(wheel);
         }
 
-        foreach (var (raylibKey, key) in Keys)
+        for (var typed = (KeyboardKey)Rl.GetKeyPressed(); typed != KeyboardKey.Null; typed = (KeyboardKey)Rl.GetKeyPressed())
         {
-            if (Rl.IsKeyPressed(raylibKey))
+            if (!Keys.TryGetValue(typed, out var key))
             {
-                input.QueueKey(key);
+                continue;
             }
+
+            input.QueueKey(key);
+            if (key == Key.F11)
+            {
+                Rl.ToggleBorderlessWindowed();
+            }
+
+            screenshotRequested |= key == Key.F12;
         }
 
         // Held down, Backspace repeats as it does in any text field.
-        if (Rl.IsKeyPressed(KeyboardKey.Backspace) || Rl.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.QueueKey(Key.Backspace);
         }
@@ -302,12 +312,6 @@ public sealed class WindowHost : IDisposable
             input.QueueCharacter(codePoint);
         }
 
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
-        {
-            Rl.ToggleBorderlessWindowed();
-        }
-
-        screenshotRequested |= Rl.IsKeyPressed(KeyboardKey.F12);
         if (Rl.IsFileDropped())
         {
             foreach (var path in Rl.GetDroppedFiles())

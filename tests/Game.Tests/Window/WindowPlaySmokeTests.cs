@@ -120,6 +120,40 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         }
     }
 
+    [SkippableFact]
+    public void A_key_released_before_the_next_frame_still_counts()
+    {
+        var name = display.RequireName();
+        var xdotool = Find("xdotool");
+        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
+        var folder = Directory.CreateTempSubdirectory("pendlecroft-tap-").FullName;
+        Process? game = null;
+        try
+        {
+            var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
+            store.SetBool("path", true);
+            store.SetBool("onboardingDone", true);
+            var output = new GameOutput();
+            game = Launch(name, folder, output);
+            var input = MenuShown(xdotool!, name, output);
+
+            // Press and release arrive together, between two frames: escape on the menu quits.
+            input.Tap("Escape");
+            Assert.True(game.WaitForExit(Patience), "The game did not hear an escape pressed and released within one frame.");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (game is { HasExited: false })
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game?.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The pause card's badge above its title, beside the white pause glyph.</summary>
     private static void AssertPauseCard(Picture picture)
     {
@@ -258,8 +292,9 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
 
     /// <summary>
     /// Input for one window: xdotool holds each press for a moment, as a hand would, so that the
-    /// press and the release land in frames of their own (raylib loses a press released before
-    /// the next frame reads the keys; software rendering on a busy machine has slow frames).
+    /// press and the release land in frames of their own (raylib loses a click released before
+    /// the next frame reads the mouse; software rendering on a busy machine has slow frames).
+    /// A tap sends a key's press and release at once, as no hand can.
     /// </summary>
     private sealed class WindowInput(string xdotool, string displayName, string window)
     {
@@ -272,6 +307,8 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
 
         public void Key(string key) =>
             Run(xdotool, displayName, "keydown", "--window", window, key, "sleep", Hold, "keyup", "--window", window, key);
+
+        public void Tap(string key) => Run(xdotool, displayName, "key", "--window", window, "--delay", "0", key);
     }
 
     /// <summary>The lines the game prints, and waits for the next one that contains a given text.</summary>
