@@ -8,48 +8,74 @@ using Wave = Raylib_cs.Wave;
 namespace Pendlecroft.Engine.Raylib;
 
 /// <summary>
-/// Sound through raylib's device. One-shots play on a small pool of voices per clip (aliases
-/// share the clip's samples), so the same sound can overlap itself. Looping voices are streams
-/// with looping on: the stream refills itself, so the loop point has no gap.
+/// Sound through raylib's device. Effects are decoded ahead of their first play, after the first
+/// frame and off the main thread; music is never decoded whole. One-shots play on a small pool of
+/// voices per clip (aliases share the clip's samples), so the same sound can overlap itself.
+/// Looping voices are streams with looping on: the stream refills itself from the file, so the
+/// loop point has no gap.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>How many copies of one clip may sound at once; the oldest one gives way.</summary>
     public const int VoicesPerClip = 4;
 
+    // Frames in each half of a stream's buffer: about 90 ms, so one slow frame (a busy screen's
+    // first visit) does not run a loop dry before the next refill.
+    private const int StreamBufferFrames = 4096;
+
     private readonly List<Clip> clips = [];
+    private readonly EffectDecoder decoder;
+    private readonly int deviceSampleRate;
     private int nextVoice;
     private bool paused;
     private bool disposed;
 
-    private RaylibAudioBackend()
+    private RaylibAudioBackend(int deviceSampleRate)
     {
+        this.deviceSampleRate = deviceSampleRate;
+        decoder = new EffectDecoder(deviceSampleRate);
     }
 
     /// <summary>Opens the device; null when there is none.</summary>
     public static RaylibAudioBackend? TryCreate()
     {
         Rl.InitAudioDevice();
-        return Rl.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+        if (!Rl.IsAudioDeviceReady())
+        {
+            return null;
+        }
+
+        Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        return new RaylibAudioBackend(DeviceSampleRate());
     }
 
-    public (object? Handle, float Length) Load(string path)
+    public (object? Handle, float Length) Load(string path, ClipKind kind)
     {
-        if (!File.Exists(path))
+        if (disposed || !File.Exists(path))
         {
             return (null, 0);
         }
 
-        var sound = Rl.LoadSound(path);
-        if (!Rl.IsSoundValid(sound) || sound.FrameCount == 0 || sound.Stream.SampleRate == 0)
+        var clip = new Clip(path, kind);
+        var length = WavInfo.ReadLength(path);
+        if (length <= 0)
         {
-            Log.Warning($"Sound '{path}' could not be decoded; it will stay silent.");
-            return (null, WavInfo.ReadLength(path));
+            // Not a PCM WAVE file: only decoding it tells its length.
+            Upload(clip, EffectDecoder.Decode(path, deviceSampleRate));
+            if (clip.Sound is not { } sound)
+            {
+                return (null, 0);
+            }
+
+            length = sound.FrameCount / (float)sound.Stream.SampleRate;
+        }
+        else if (kind == ClipKind.Effect)
+        {
+            decoder.Add(clip, path);
         }
 
-        var clip = new Clip(path, sound);
         clips.Add(clip);
-        return (clip, sound.FrameCount / (float)sound.Stream.SampleRate);
+        return (clip, length);
     }
 
     public unsafe (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate)
@@ -78,7 +104,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return (null, (float)samples.Length / sampleRate);
         }
 
-        var clip = new Clip(null, sound);
+        var clip = new Clip(null, ClipKind.Effect);
+        clip.Loaded(sound);
         clips.Add(clip);
         return (clip, (float)samples.Length / sampleRate);
     }
@@ -87,6 +114,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (handle is Clip clip && clips.Remove(clip))
         {
+            decoder.Forget(clip);
             clip.Unload();
         }
     }
@@ -103,6 +131,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             stream.Id = id;
             Rl.PlayMusicStream(stream.Music);
+
+            // Filled now, not at the end of the frame: the loop starts with the frame that asked for it.
+            Rl.UpdateMusicStream(stream.Music);
+            return id;
+        }
+
+        if (clip.Sound is null && !clip.Failed)
+        {
+            // Not decoded ahead yet (or music played once through): it is decoded now, so it still sounds at once.
+            Upload(clip, clip.Kind == ClipKind.Effect ? decoder.Take(clip) : EffectDecoder.Decode(clip.Path!, deviceSampleRate));
+        }
+
+        if (clip.Sound is null)
+        {
             return id;
         }
 
@@ -154,6 +196,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (paused || disposed)
         {
             return;
+        }
+
+        // One effect decoded ahead becomes a sound per frame: a copy of well under a millisecond.
+        decoder.FrameEnded();
+        if (decoder.TryTakeDecoded(out var owner, out var wave))
+        {
+            if (owner is Clip decoded && clips.Contains(decoded))
+            {
+                Upload(decoded, wave);
+            }
+            else
+            {
+                Rl.UnloadWave(wave);
+            }
         }
 
         foreach (var clip in clips)
@@ -245,6 +301,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         disposed = true;
+        decoder.Dispose();
         foreach (var clip in clips)
         {
             clip.Unload();
@@ -252,6 +309,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         clips.Clear();
         Rl.CloseAudioDevice();
+    }
+
+    /// <summary>The rate the device mixes at: raylib gives every sound it makes that rate.</summary>
+    private static unsafe int DeviceSampleRate()
+    {
+        short silence = 0;
+        var probe = Rl.LoadSoundFromWave(new Wave { SampleCount = 1, SampleRate = 22050, SampleSize = 16, Channels = 1, Data = &silence });
+        var rate = (int)probe.Stream.SampleRate;
+        Rl.UnloadSound(probe);
+        return rate;
+    }
+
+    /// <summary>Turns a decoded wave into the clip's sound and frees the wave; a wave that could not be decoded leaves the clip silent.</summary>
+    private static void Upload(Clip clip, Wave wave)
+    {
+        var sound = Rl.IsWaveValid(wave) ? Rl.LoadSoundFromWave(wave) : default;
+        Rl.UnloadWave(wave);
+        if (Rl.IsSoundValid(sound) && sound.FrameCount > 0 && sound.Stream.SampleRate > 0)
+        {
+            clip.Loaded(sound);
+            return;
+        }
+
+        Rl.UnloadSound(sound);
+        clip.Failed = true;
+        Log.Warning($"Sound '{clip.Path}' could not be decoded; it will stay silent.");
     }
 
     private sealed class Voice(Sound sound, bool alias)
@@ -277,14 +360,30 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public int Id { get; set; }
     }
 
-    /// <summary>A loaded sound; <paramref name="path"/> is null for one made in memory, which cannot stream.</summary>
-    private sealed class Clip(string? path, Sound sound)
+    /// <summary>A clip of a file, or one made in memory (<see cref="Path"/> null), which cannot stream.</summary>
+    private sealed class Clip(string? path, ClipKind kind)
     {
         private bool streamFailed;
 
-        public List<Voice> Voices { get; } = [new Voice(sound, alias: false)];
+        public string? Path { get; } = path;
+
+        public ClipKind Kind { get; } = kind;
+
+        /// <summary>The decoded samples; null until first played or decoded ahead.</summary>
+        public Sound? Sound { get; private set; }
+
+        /// <summary>Its file could not be decoded: it stays silent.</summary>
+        public bool Failed { get; set; }
+
+        public List<Voice> Voices { get; } = [];
 
         public List<Stream> Streams { get; } = [];
+
+        public void Loaded(Sound sound)
+        {
+            Sound = sound;
+            Voices.Add(new Voice(sound, alias: false));
+        }
 
         /// <summary>A voice that is not sounding, a new alias while the pool has room, else the oldest one.</summary>
         public Voice FreeVoice()
@@ -299,7 +398,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
             if (Voices.Count < VoicesPerClip)
             {
-                var alias = new Voice(Rl.LoadSoundAlias(sound), alias: true);
+                var alias = new Voice(Rl.LoadSoundAlias(Voices[0].Sound), alias: true);
                 Voices.Add(alias);
                 return alias;
             }
@@ -327,12 +426,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 }
             }
 
-            if (streamFailed || path is null)
+            if (streamFailed || Path is null)
             {
                 return null;
             }
 
-            var music = Rl.LoadMusicStream(path);
+            var music = Rl.LoadMusicStream(Path);
             if (!Rl.IsMusicValid(music))
             {
                 streamFailed = true;
@@ -362,7 +461,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 }
             }
 
-            Rl.UnloadSound(sound);
+            if (Sound is { } sound)
+            {
+                Rl.UnloadSound(sound);
+            }
         }
     }
 }

@@ -125,8 +125,8 @@ public sealed class Platform
         return null;
     }
 
-    public AudioClip LoadClip(string path) =>
-        Audio.Load(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path));
+    public AudioClip LoadClip(string path, ClipKind kind = ClipKind.Effect) =>
+        Audio.Load(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path), kind);
 
     /// <summary>One use of a platform; scopes that end out of order are skipped once the newer ones end.</summary>
     private sealed class AmbientScope(Platform platform, AmbientScope? outer) : IDisposable

@@ -52,9 +52,10 @@ public sealed class AudioSystem(IAudioBackend backend)
         }
     }
 
-    public AudioClip Load(string path)
+    /// <summary>A clip of a file: effects are kept in memory, music is read from the file as it plays.</summary>
+    public AudioClip Load(string path, ClipKind kind = ClipKind.Effect)
     {
-        var (handle, length) = Backend.Load(path);
+        var (handle, length) = Backend.Load(path, kind);
         if (length <= 0)
         {
             Log.Warning($"Sound '{path}' could not be read; it will stay silent.");

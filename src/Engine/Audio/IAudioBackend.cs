@@ -1,10 +1,20 @@
 namespace Pendlecroft.Engine.Audio;
 
+/// <summary>How a clip is kept: a short effect in memory, a long music loop read from its file as it plays.</summary>
+public enum ClipKind
+{
+    Effect,
+    Music,
+}
+
 /// <summary>The device side of audio. Sources keep their own state; the backend only makes sound.</summary>
 public interface IAudioBackend : IDisposable
 {
-    /// <summary>Loads a clip; returns the backend's handle (null when it keeps none) and its length in seconds.</summary>
-    (object? Handle, float Length) Load(string path);
+    /// <summary>
+    /// Opens a clip; returns the backend's handle (null when it keeps none) and its length in seconds.
+    /// A backend may decode the samples later, but a clip played at any time after this sounds at once.
+    /// </summary>
+    (object? Handle, float Length) Load(string path, ClipKind kind);
 
     /// <summary>Makes a clip of mono 16-bit samples held in memory (speech); it cannot loop as a stream.</summary>
     (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate);
@@ -19,7 +29,7 @@ public interface IAudioBackend : IDisposable
 
     void SetMasterVolume(float volume);
 
-    /// <summary>Called once a frame (streaming, restarting loops).</summary>
+    /// <summary>Called at the end of every frame (streaming, restarting loops, clips decoded ahead).</summary>
     void Update();
 
     /// <summary>Holds every voice where it is (true) or lets them go on (false); a backend without a device has nothing to hold.</summary>
@@ -35,7 +45,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public float MasterVolume { get; private set; } = 1;
 
-    public (object? Handle, float Length) Load(string path) => (null, WavInfo.ReadLength(path));
+    public (object? Handle, float Length) Load(string path, ClipKind kind) => (null, WavInfo.ReadLength(path));
 
     public (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate) =>
         (null, sampleRate <= 0 ? 0 : (float)samples.Length / sampleRate);

@@ -26,7 +26,8 @@ public sealed class RecordingAudioBackend(FrameTime clock) : IAudioBackend
     public IReadOnlyList<string> ClipsFrom(int from) => [.. starts.Skip(from).Select(s => s.Clip)];
 
     /// <summary>The clip is its file's name without the extension.</summary>
-    public (object? Handle, float Length) Load(string path) => (Path.GetFileNameWithoutExtension(path), WavInfo.ReadLength(path));
+    public (object? Handle, float Length) Load(string path, ClipKind kind) =>
+        (Path.GetFileNameWithoutExtension(path), WavInfo.ReadLength(path));
 
     /// <summary>A clip made in memory (speech) is recorded as "samples".</summary>
     public (object? Handle, float Length) LoadSamples(short[] samples, int sampleRate) =>

@@ -69,6 +69,7 @@ public static class MainScene
         var soundOn = platform.LoadTexture("Images/soundOn.png");
         var soundOff = platform.LoadTexture("Images/soundOff.png");
         AudioClip Clip(string name) => Sound(platform, name);
+        AudioClip Music(string name) => Sound(platform, name, ClipKind.Music);
         return node.AddComponent(new SoundController
         {
             wrong = Clip("wrong"),
@@ -79,9 +80,9 @@ public static class MainScene
             freeezeTime = Clip("freeezeTime"),
             healthBoost = Clip("healthBoost"),
             rightAnswer = Clip("rightAnswer"),
-            gameLoop = Clip("gameLoop"),
-            questionsGameLoop = Clip("questionsGameLoop"),
-            failGameLoop = Clip("failGameLoop"),
+            gameLoop = Music("gameLoop"),
+            questionsGameLoop = Music("questionsGameLoop"),
+            failGameLoop = Music("failGameLoop"),
             moveIn = Clip("moveIn"),
             coins = Clip("coins"),
             soundOn = soundOn is null ? null : Engine.Rendering.Sprite.Whole(soundOn),
@@ -89,5 +90,6 @@ public static class MainScene
         });
     }
 
-    private static AudioClip Sound(Platform platform, string name) => platform.LoadClip("Sounds/" + name + ".wav");
+    private static AudioClip Sound(Platform platform, string name, ClipKind kind = ClipKind.Effect) =>
+        platform.LoadClip("Sounds/" + name + ".wav", kind);
 }
