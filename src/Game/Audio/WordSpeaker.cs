@@ -6,9 +6,11 @@ using Pendlecroft.Engine.Speech;
 
 /// <summary>
 /// Speaks English words: the question's on the speaker control or S, on its own when the player
-/// turned that on, and any word of a word list. Synthesis runs on a worker; the clip plays through
-/// the game's own audio (so the sound switch holds) once it is ready. The clips of the current
-/// game stay cached, so a repeat costs nothing.
+/// turned that on, and any word of a word list. The synthesiser starts on a worker the first time
+/// a screen with a speaker control shows (its library holds several megabytes, which a player who
+/// never reaches such a screen does not pay for). Synthesis runs on a worker too; the clip plays
+/// through the game's own audio (so the sound switch holds) once it is ready. The clips of the
+/// current game stay cached, so a repeat costs nothing.
 /// </summary>
 public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
 {
@@ -90,15 +92,6 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
         wanted.Clear();
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        var platform = Platform;
-
-        // The library takes a moment to start: never on a frame.
-        starting = Task.Run(() => platform.Speech);
-    }
-
     protected override void OnFrame()
     {
         if (synthesizer is null && starting is { IsCompleted: true })
@@ -134,6 +127,35 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
                 Voice.PlayOneShot(clip);
             }
         }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (starting is null && controls.Exists(OnShow))
+        {
+            // The library takes a moment to start: never on a frame.
+            var platform = Platform;
+            starting = Task.Run(() => platform.Speech);
+        }
+    }
+
+    /// <summary>The control's screen is on show: active, and no ancestor fully transparent (a closed dialog waits at opacity 0).</summary>
+    private static bool OnShow(GameObject control)
+    {
+        if (control.Parent is not { ActiveInHierarchy: true })
+        {
+            return false;
+        }
+
+        for (var node = control.Parent; node is not null; node = node.Parent)
+        {
+            if (node.Opacity <= 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Started()

@@ -95,6 +95,28 @@ public sealed class WordSpeakerTests
     }
 
     [Fact]
+    public void The_synthesiser_starts_only_once_a_screen_with_a_speaker_control_shows()
+    {
+        var speech = new FakeSpeech();
+        using var screen = new CategoryScreenFixture(speech: speech);
+        screen.WriteWords("animals", 8);
+        screen.Open(Entry(CategoryInfo.Category.Animals, "Animals"));
+        screen.Host.Press("categoryWindow/Header/Back");
+        screen.Host.StepSeconds(1f);
+        Settle(screen);
+        var autoSpeak = screen.Host.Scene.Root.Require("menuWindow/Settings/Card/AutoSpeak");
+
+        // Menu and category grid: nothing speaks there, so the library is not loaded (the row shows once it is).
+        Assert.False(autoSpeak.ActiveSelf);
+
+        screen.Host.Press("menuWindow/SettingsButton");
+        screen.Host.Step();
+        Settle(screen);
+        Assert.True(autoSpeak.ActiveInHierarchy);
+        Assert.Empty(speech.Synthesised);
+    }
+
+    [Fact]
     public void Without_a_synthesiser_every_speaker_control_stays_hidden_and_s_does_nothing()
     {
         using var screen = StartLevel(speech: null);
