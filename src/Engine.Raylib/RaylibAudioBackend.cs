@@ -23,6 +23,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     // first visit) does not run a loop dry before the next refill.
     private const int StreamBufferFrames = 4096;
 
+    // The device's last close, which may still be under way.
+    private static Task closing = Task.CompletedTask;
+
     private readonly List<Clip> clips = [];
     private readonly EffectDecoder decoder;
     private readonly int deviceSampleRate;
@@ -39,6 +42,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the device; null when there is none.</summary>
     public static RaylibAudioBackend? TryCreate()
     {
+        closing.Wait();
         Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady())
         {
@@ -308,7 +312,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         clips.Clear();
-        Rl.CloseAudioDevice();
+
+        // Closing waits for the sound server's next message (over a second with PulseAudio), and a
+        // quitting game must not: the close runs on its own thread, and a device opened later waits for it.
+        closing = Task.Run(Rl.CloseAudioDevice);
     }
 
     /// <summary>The rate the device mixes at: raylib gives every sound it makes that rate.</summary>
