@@ -333,13 +333,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         var sound = Rl.IsWaveValid(wave) ? Rl.LoadSoundFromWave(wave) : default;
         Rl.UnloadWave(wave);
-        if (Rl.IsSoundValid(sound) && sound.FrameCount > 0 && sound.Stream.SampleRate > 0)
+        if (Rl.IsSoundValid(sound))
         {
             clip.Loaded(sound);
             return;
         }
 
-        Rl.UnloadSound(sound);
         clip.Failed = true;
         Log.Warning($"Sound '{clip.Path}' could not be decoded; it will stay silent.");
     }

@@ -55,10 +55,14 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException(reason);
         }
 
+        // Raylib's warnings are mostly noise here (glyphs taller than the em); the host reports a missing sound device itself.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+
+        // The sound device opens while the window does: the two do not touch each other. The device
+        // probing of the sound library is noise on the terminal: one line says what came of it.
+        var opening = Task.Run(() => QuietNativeErrors.Run(RaylibAudioBackend.TryCreate));
         using (display)
         {
-            // Raylib's warnings are mostly noise here (glyphs taller than the em); the host reports a missing sound device itself.
-            Rl.SetTraceLogLevel(TraceLogLevel.Error);
             // No multisampling: the shapes smooth their own edges, and a multisampled frame costs twice as much to start and to show.
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             Rl.InitWindow(options.Width, options.Height, Title);
@@ -78,8 +82,7 @@ public sealed class WindowHost : IDisposable
         renderer = new RaylibRenderer(measurer);
         textures = new RaylibTextureLoader();
         capture = new RaylibScreenCapture();
-        // The device probing of the sound library is noise on the terminal: one line says what came of it.
-        audio = QuietNativeErrors.Run(RaylibAudioBackend.TryCreate);
+        audio = opening.GetAwaiter().GetResult();
         if (audio is null)
         {
             Log.Warning("No sound device could be opened; the game runs silent.");
