@@ -9,11 +9,11 @@ namespace Pendlecroft.Game.Tests.Window;
 /// <summary>
 /// The raylib backend on a real device (a PulseAudio daemon of the test's own), heard at its sink,
 /// with frames run the way the window host runs them: a loop plays on past the end of its file
-/// without a gap, and an effect sounds in full however far its decoding ahead has got.
+/// without a gap, and an effect sounds in full however far its decoding ahead has got. The cases
+/// share one device: raylib keeps one per process, and each case listens only to what it played.
 /// </summary>
-[Collection(AudioDeviceCollection.Name)]
 [Trait("Category", "Window")]
-public sealed class RaylibAudioBackendTests
+public sealed class RaylibAudioBackendTests(RaylibAudioBackendTests.Device device) : IClassFixture<RaylibAudioBackendTests.Device>
 {
     // A quiet sine wave's samples come near zero for a sample at most; a run this long is a gap.
     private const int GapSamples = PrivatePulseAudio.Rate / 500 * PrivatePulseAudio.Channels;
@@ -25,14 +25,17 @@ public sealed class RaylibAudioBackendTests
     [InlineData(60)]
     public void A_looping_music_stream_plays_on_past_the_end_of_its_file_without_a_gap(int frameMilliseconds)
     {
-        using var device = Device.Open();
-        var (handle, length) = device.Backend.Load(device.Tone("loop.wav", seconds: 0.3), ClipKind.Music);
+        var backend = device.Open();
+        var (handle, length) = backend.Load(device.Tone($"loop{frameMilliseconds}.wav", seconds: 0.3), ClipKind.Music);
         Assert.Equal(0.3f, length, 0.01f);
 
-        device.Backend.Play(handle, looping: true);
+        var from = device.Heard();
+        var voice = backend.Play(handle, looping: true);
         device.RunFrames(seconds: 2, frameMilliseconds: frameMilliseconds);
+        var played = device.HeardSince(from);
+        backend.StopVoice(voice);
+        device.RunFrames(seconds: 0.5);
 
-        var played = device.Audio.Played();
         var start = Array.FindIndex(played, s => Math.Abs(s) > Quiet);
         Assert.True(start >= 0, "The loop never sounded.");
         var sounding = played[start..];
@@ -47,20 +50,21 @@ public sealed class RaylibAudioBackendTests
     [InlineData(30)]
     public void An_effect_sounds_in_full_whether_played_before_during_or_after_its_decoding_ahead(int framesBefore)
     {
-        using var device = Device.Open();
+        var backend = device.Open();
 
-        // Several effects before it, so that after one frame the worker is still busy with the others.
+        // Several effects before it, so that a frame later the worker is still busy with the others.
         for (var i = 0; i < 6; i++)
         {
-            device.Backend.Load(device.Tone($"other{i}.wav", seconds: 1.5), ClipKind.Effect);
+            backend.Load(device.Tone($"other{framesBefore}-{i}.wav", seconds: 1.5), ClipKind.Effect);
         }
 
-        var (handle, length) = device.Backend.Load(device.Tone("effect.wav", seconds: 0.4), ClipKind.Effect);
+        var (handle, length) = backend.Load(device.Tone($"effect{framesBefore}.wav", seconds: 0.4), ClipKind.Effect);
         device.RunFrames(frames: framesBefore);
-        device.Backend.Play(handle, looping: false);
+        var from = device.Heard();
+        backend.Play(handle, looping: false);
         device.RunFrames(seconds: 1);
 
-        var loudSeconds = device.Audio.Played().Count(s => Math.Abs(s) > Quiet) / (double)(PrivatePulseAudio.Rate * PrivatePulseAudio.Channels);
+        var loudSeconds = device.HeardSince(from).Count(s => Math.Abs(s) > Quiet) / (double)(PrivatePulseAudio.Rate * PrivatePulseAudio.Channels);
         Assert.InRange(loudSeconds, 0.8 * length, 1.2 * length);
     }
 
@@ -76,20 +80,22 @@ public sealed class RaylibAudioBackendTests
         return longest;
     }
 
-    /// <summary>The backend on the test's own PulseAudio daemon, and a folder for the clips it plays.</summary>
-    private sealed class Device : IDisposable
+    /// <summary>The backend on the test's own PulseAudio daemon, opened by the first case, and a folder for the clips played.</summary>
+    public sealed class Device : IDisposable
     {
         private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-audio-").FullName;
+        private PrivatePulseAudio? audio;
+        private RaylibAudioBackend? backend;
 
-        private Device(PrivatePulseAudio audio, RaylibAudioBackend backend) => (Audio, Backend) = (audio, backend);
-
-        public PrivatePulseAudio Audio { get; }
-
-        public RaylibAudioBackend Backend { get; }
-
-        public static Device Open()
+        /// <summary>The backend; the case is skipped where this machine cannot run a PulseAudio daemon.</summary>
+        public RaylibAudioBackend Open()
         {
-            var audio = PrivatePulseAudio.TryStart(out var reason);
+            if (backend is not null)
+            {
+                return backend;
+            }
+
+            audio = PrivatePulseAudio.TryStart(out var reason);
             if (audio is null)
             {
                 Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"CI=true but {reason}. .ci/run installs pulseaudio.");
@@ -98,15 +104,16 @@ public sealed class RaylibAudioBackendTests
 
             // The sound library reads the server from the process's C environment.
             Assert.Equal(0, SetEnvironmentVariable(CString("PULSE_SERVER"), CString(audio!.Server), 1));
-            var backend = RaylibAudioBackend.TryCreate();
-            if (backend is null)
-            {
-                audio.Dispose();
-                Assert.Fail("The test's PulseAudio daemon runs, but raylib opened no device on it.");
-            }
-
-            return new Device(audio, backend!);
+            backend = RaylibAudioBackend.TryCreate();
+            Assert.True(backend is not null, "The test's PulseAudio daemon runs, but raylib opened no device on it.");
+            return backend!;
         }
+
+        /// <summary>How many samples the sink has played so far.</summary>
+        public int Heard() => audio!.Played().Length;
+
+        /// <summary>The samples the sink has played since <paramref name="from"/>.</summary>
+        public short[] HeardSince(int from) => audio!.Played()[from..];
 
         /// <summary>A 450 Hz sine wave at a quarter of full scale, 22.05 kHz mono 16-bit like the game's sounds; whole periods, so it loops smoothly.</summary>
         public string Tone(string name, double seconds)
@@ -144,15 +151,15 @@ public sealed class RaylibAudioBackendTests
             var clock = Stopwatch.StartNew();
             for (var frame = 0; frame < frames || clock.Elapsed.TotalSeconds < seconds; frame++)
             {
-                Backend.Update();
+                backend!.Update();
                 Thread.Sleep(frameMilliseconds);
             }
         }
 
         public void Dispose()
         {
-            Backend.Dispose();
-            Audio.Dispose();
+            backend?.Dispose();
+            audio?.Dispose();
             Directory.Delete(folder, recursive: true);
         }
 
@@ -162,11 +169,4 @@ public sealed class RaylibAudioBackendTests
 
         private static byte[] CString(string text) => System.Text.Encoding.UTF8.GetBytes(text + "\0");
     }
-}
-
-/// <summary>raylib keeps one sound device per process: the tests that open it run one after another.</summary>
-[CollectionDefinition(Name)]
-public sealed class AudioDeviceCollection
-{
-    public const string Name = "Audio device";
 }
