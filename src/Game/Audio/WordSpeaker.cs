@@ -7,7 +7,7 @@ using Pendlecroft.Engine.Speech;
 /// <summary>
 /// Speaks English words: the question's on the speaker control or S, on its own when the player
 /// turned that on, and any word of a word list. The synthesiser starts on a worker the first time
-/// a screen with a speaker control shows (its library holds several megabytes, which a player who
+/// a screen with a speaker control shows (its library and voice take about 2 MB, which a player who
 /// never reaches such a screen does not pay for). Synthesis runs on a worker too; the clip plays
 /// through the game's own audio (so the sound switch holds) once it is ready. The clips of the
 /// current game stay cached, so a repeat costs nothing.
