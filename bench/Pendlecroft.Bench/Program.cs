@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Pendlecroft.Bench.SideBySide;
 
 // "side-by-side ..." runs the game against the probe (see tools/measure-startup), "shots ..." pictures every
-// screen (tools/screen-shots); anything else picks benchmarks.
+// screen (tools/screen-shots), "first-grid ..." measures the first grid visit; anything else picks benchmarks.
 switch (args)
 {
     case ["side-by-side", .. var rest]:
@@ -10,6 +10,9 @@ switch (args)
         return;
     case ["shots", .. var rest]:
         ShotTour.Run(rest);
+        return;
+    case ["first-grid", .. var rest]:
+        FirstGridVisit.Run(rest);
         return;
 }
 

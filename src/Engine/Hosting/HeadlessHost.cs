@@ -52,6 +52,8 @@ public sealed class HeadlessHost
         Scene = new Scene(Platform, HostOptions.CanvasSize);
     }
 
+    private static readonly TimeSpan WorkerPatience = TimeSpan.FromSeconds(30);
+
     public float FrameDuration { get; set; }
 
     public ManualWallClock Clock { get; }
@@ -65,11 +67,19 @@ public sealed class HeadlessHost
 
     public RecordingRenderer Renderer { get; } = new();
 
-    /// <summary>Runs frames; each one advances game time and the wall clock by the frame duration.</summary>
+    /// <summary>
+    /// Runs frames; each one advances game time and the wall clock by the frame duration, after the
+    /// workers started through the frame inbox have handed back their results.
+    /// </summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            if (!Platform.Inbox.WaitForWorkers(WorkerPatience))
+            {
+                throw new TimeoutException($"Work handed to a worker did not finish within {WorkerPatience.TotalSeconds} s.");
+            }
+
             Clock.Advance(TimeSpan.FromSeconds(FrameDuration));
             Renderer.BeginFrame();
             Scene.RunFrame(FrameDuration, Renderer, Platform.Measurer);

@@ -17,30 +17,30 @@ public sealed partial class CategoryController
     private bool gridStale;
     private (DateTime Written, long Length) storeStamp;
 
+    // A build under way, a tile at a time while another screen shows, and what it is for.
+    private IEnumerator<bool>? building;
+    private CategoryInfo[] buildingFor = [];
+    private string? buildingLanguage;
+
     /// <summary>
     /// Shows the grid up to date: the review tile with the words due, one tile per shown entry of
     /// the catalogue with its stored progress, and the tile that adds the player's own words. The tiles are built once for the
-    /// catalogue and the language in use; a revisit only rewrites what changed since (a best
-    /// score, a progress file).
+    /// catalogue and the language in use (ahead of the visit when <see cref="PrepareStep"/> had the frames); a revisit only
+    /// rewrites what changed since (a best score, a progress file).
     /// </summary>
     public void PopulateCategories()
     {
-        var wrapper = Require(categoryWrapper, nameof(categoryWrapper));
-        var template = Require(categoryTemplate, nameof(categoryTemplate));
         var infos = Game.categoryInfos;
         var language = Platform.Localization.Language;
-        if (gridStale || language != builtLanguage || !infos.SequenceEqual(builtFor) || tiles.Exists(t => t.Tile.IsDestroyed))
+        if (!IsBuilt(infos, language))
         {
-            gridStale = false;
-            Build(wrapper, template, infos);
-            builtFor = [.. infos];
-            builtLanguage = language;
+            ContinueBuild(infos, language, int.MaxValue);
         }
 
         RefreshReviewTile();
 
         // Best scores live in the store, which is read whole for each: only when it was written since.
-        var store = Stamp(Path.Combine(Platform.DataFolder, SaveUtility.StoreFileName));
+        var store = StoreStamp();
         var storeChanged = store != storeStamp;
         storeStamp = store;
         var bestScoreText = Platform.Localization.Get("Menu.BestScore");
@@ -49,6 +49,51 @@ public sealed partial class CategoryController
             Refresh(state, bestScoreText, storeChanged);
         }
     }
+
+    /// <summary>
+    /// Builds one more tile of a grid that is not up to date, so that the first visit finds it
+    /// ready: called while another screen shows. False when there was nothing to do.
+    /// </summary>
+    public bool PrepareStep()
+    {
+        var infos = Game.categoryInfos;
+        var language = Platform.Localization.Language;
+        if (IsBuilt(infos, language))
+        {
+            return false;
+        }
+
+        ContinueBuild(infos, language, 1);
+        return true;
+    }
+
+    private bool IsBuilt(List<CategoryInfo> infos, string language) =>
+        building is null && !gridStale && language == builtLanguage && infos.SequenceEqual(builtFor) && !tiles.Exists(t => t.Tile.IsDestroyed);
+
+    /// <summary>Runs up to <paramref name="steps"/> steps of the build; one for other tiles or a language under way starts afresh.</summary>
+    private void ContinueBuild(List<CategoryInfo> infos, string language, int steps)
+    {
+        if (building is null || gridStale || language != buildingLanguage || !infos.SequenceEqual(buildingFor))
+        {
+            gridStale = false;
+            buildingFor = [.. infos];
+            buildingLanguage = language;
+            building = Build(Require(categoryWrapper, nameof(categoryWrapper)), Require(categoryTemplate, nameof(categoryTemplate)), buildingFor);
+        }
+
+        for (var step = 0; step < steps; step++)
+        {
+            if (!building.MoveNext())
+            {
+                building = null;
+                builtFor = buildingFor;
+                builtLanguage = buildingLanguage;
+                return;
+            }
+        }
+    }
+
+    private (DateTime Written, long Length) StoreStamp() => Stamp(Path.Combine(Platform.DataFolder, SaveUtility.StoreFileName));
 
     /// <summary>
     /// When a file was last written and how long it is; nothing for a missing one. A folder in its
@@ -65,13 +110,18 @@ public sealed partial class CategoryController
         return Directory.Exists(path) ? (Directory.GetLastWriteTimeUtc(path), -1) : default;
     }
 
-    private void Build(GameObject wrapper, Template template, List<CategoryInfo> infos)
+    /// <summary>The grid anew, a step per tile: each tile shows its stored best score and progress as it is made.</summary>
+    private IEnumerator<bool> Build(GameObject wrapper, Template template, CategoryInfo[] infos)
     {
         RemoveChildren(wrapper);
         tiles.Clear();
         AddReviewTile(wrapper);
+        RefreshReviewTile();
+        storeStamp = StoreStamp();
         var wordText = Platform.Localization.Get("Menu.Word");
-        for (var index = 0; index < infos.Count; index++)
+        var bestScoreText = Platform.Localization.Get("Menu.BestScore");
+        yield return true;
+        for (var index = 0; index < infos.Length; index++)
         {
             var info = infos[index];
             if (!info.show)
@@ -86,7 +136,10 @@ public sealed partial class CategoryController
                 continue;
             }
 
-            tiles.Add(AddTile(template, wrapper, info, index, wordText));
+            var state = AddTile(template, wrapper, info, index, wordText);
+            Refresh(state, bestScoreText, storeChanged: true);
+            tiles.Add(state);
+            yield return true;
         }
 
         AddImportTile(template, wrapper);

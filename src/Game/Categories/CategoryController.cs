@@ -96,6 +96,7 @@ public sealed partial class CategoryController : SingletonComponent<CategoryCont
     {
         base.OnCreated();
         comingSoonPanel = comingSoon?.GetComponent<SlidingPanel>();
+        dueWords.Arrived += ShowDue;
     }
 
     protected override void OnEnabled()

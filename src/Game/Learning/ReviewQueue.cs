@@ -37,6 +37,7 @@ public sealed class ReviewQueue
     private readonly Lock gate = new();
     private Platform? platform;
     private Task tail = Task.CompletedTask;
+    private long writes;
 
     static ReviewQueue() => AppDomain.CurrentDomain.ProcessExit += (_, _) => current?.Flush(ExitPatience);
 
@@ -64,6 +65,12 @@ public sealed class ReviewQueue
         }
     }
 
+    /// <summary>The moment the queue's reads count as now.</summary>
+    public DateTime Now => clock.UtcNow;
+
+    /// <summary>Writes asked for so far: what was read before the last of them may be out of date.</summary>
+    public long Writes => Interlocked.Read(ref writes);
+
     /// <summary>Waits for the writes of the current queue, if any (the scene is going away).</summary>
     public static void FlushCurrent() => current?.Flush(ExitPatience);
 
@@ -71,6 +78,7 @@ public sealed class ReviewQueue
     public void Add(ReviewEntry entry)
     {
         var state = ReviewSchedule.AfterMiss(clock.UtcNow);
+        Interlocked.Increment(ref writes);
         Queue(() => Write(entry, state, "adding a word to review"));
     }
 
@@ -87,6 +95,7 @@ public sealed class ReviewQueue
         }
 
         var now = clock.UtcNow;
+        Interlocked.Increment(ref writes);
         Queue(() => ReadState(entry) is { } state && Write(entry, ReviewSchedule.AfterRight(state.Box, now), "moving a reviewed word"));
     }
 
@@ -106,7 +115,10 @@ public sealed class ReviewQueue
     public ReviewState? StateOf(ReviewEntry entry) => Queue(() => ReadState(entry)).GetAwaiter().GetResult();
 
     /// <summary>The words due now, the longest waiting first.</summary>
-    public List<ReviewEntry> Due()
+    public List<ReviewEntry> Due() => DueNow().GetAwaiter().GetResult().Entries;
+
+    /// <summary>The words due now, the longest waiting first, and when the next word falls due; read off the calling thread.</summary>
+    public Task<ReviewDue> DueNow()
     {
         var now = clock.UtcNow;
         return Queue(() => learning.Database.Use(
@@ -117,17 +129,21 @@ public sealed class ReviewQueue
                     "SELECT folder, word, translation FROM review_words WHERE " + DueCondition + " ORDER BY due_ticks, rowid";
                 command.Parameters.AddWithValue("$learned", ReviewSchedule.Learned);
                 command.Parameters.AddWithValue("$now", now.Ticks);
-                using var reader = command.ExecuteReader();
                 var due = new List<ReviewEntry>();
-                while (reader.Read())
+                using (var reader = command.ExecuteReader())
                 {
-                    due.Add(new ReviewEntry(reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+                    while (reader.Read())
+                    {
+                        due.Add(new ReviewEntry(reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+                    }
                 }
 
-                return due;
+                command.CommandText = "SELECT MIN(due_ticks) FROM review_words WHERE box < $learned AND due_ticks > $now";
+                var next = command.ExecuteScalar() is long ticks ? new DateTime(ticks, DateTimeKind.Utc) : DateTime.MaxValue;
+                return new ReviewDue(due, next);
             },
-            [],
-            "reading the words due")).GetAwaiter().GetResult();
+            new ReviewDue([], DateTime.MinValue),
+            "reading the words due"));
     }
 
     /// <summary>Runs <paramref name="job"/> after every job asked for before it, off the calling thread.</summary>
@@ -176,3 +192,9 @@ public sealed class ReviewQueue
         return command;
     }
 }
+
+/// <summary>
+/// The words due at one moment, and the first moment after it when another falls due: MaxValue when none will,
+/// MinValue when the database could not be read (ask again).
+/// </summary>
+public sealed record ReviewDue(List<ReviewEntry> Entries, DateTime NextDue);

@@ -37,6 +37,7 @@ public static partial class CategoryWindow
 
         window.AddComponent(controller);
         window.AddComponent(levels);
+        canvas.AddChild(new GameObject("CategoryGridWarmUp", isUiElement: false)).AddComponent(new CategoryGridWarmUp { Grid = controller });
         return window;
     }
 

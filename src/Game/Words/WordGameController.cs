@@ -180,10 +180,14 @@ public sealed partial class WordGameController
     }
 
     /// <summary>Every entry of a category folder in file order, each knowing its folder.</summary>
-    public static List<WordPair> ReadFolder(string category)
+    public static List<WordPair> ReadFolder(string category) => ReadFolder(category, Platform.Current.Resources);
+
+    /// <inheritdoc cref="ReadFolder(string)"/>
+    /// <param name="resources">Where the folder is read from (a worker thread is handed the host's).</param>
+    public static List<WordPair> ReadFolder(string category, ResourceLoader resources)
     {
         var words = new List<WordPair>();
-        foreach (var resource in Platform.Current.Resources.LoadFolder(category))
+        foreach (var resource in resources.LoadFolder(category))
         {
             ReadWordFile(category, resource, words);
         }
