@@ -30,15 +30,8 @@ public sealed class ResourceLoader(string root)
     /// </summary>
     public IReadOnlyList<TextResource> LoadFolder(string folder)
     {
-        var directory = FindFolder(folder);
-        if (directory is null)
-        {
-            return [];
-        }
-
-        var files = Directory.GetFiles(directory, "*.txt");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
-        var resources = new List<TextResource>(files.Length);
+        var files = FolderFiles(folder);
+        var resources = new List<TextResource>(files.Count);
         foreach (var file in files)
         {
             if (Read(file) is { } resource)
@@ -48,6 +41,43 @@ public sealed class ResourceLoader(string root)
         }
 
         return resources;
+    }
+
+    /// <summary>The paths of the text resources <see cref="LoadFolder"/> reads, in its order.</summary>
+    public IReadOnlyList<string> FolderFiles(string folder)
+    {
+        var directory = FindFolder(folder);
+        if (directory is null)
+        {
+            return [];
+        }
+
+        var files = Directory.GetFiles(directory, "*.txt");
+        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        return files;
+    }
+
+    /// <summary>
+    /// A text resource as UTF-8, for reading it in place: a UTF-8 byte order mark left out, a file
+    /// marked as UTF-16 or UTF-32 converted. None, with a warning, as <see cref="LoadFolder"/> leaves it out.
+    /// </summary>
+    public static ReadOnlyMemory<byte>? ReadUtf8(string file)
+    {
+        if (ReadBytes(file) is not { } bytes)
+        {
+            return null;
+        }
+
+        ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
+        if (bytes.AsSpan().StartsWith(utf8Mark))
+        {
+            return bytes.AsMemory(utf8Mark.Length);
+        }
+
+        // Only another byte order mark makes the reader's text differ from a plain UTF-8 reading.
+        return bytes is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0x00, 0x00, 0xFE, 0xFF, ..]
+            ? System.Text.Encoding.UTF8.GetBytes(Decode(bytes))
+            : bytes;
     }
 
     /// <summary>One named file of a folder (the folder matched as in <see cref="LoadFolder"/>); null when either is missing.</summary>
@@ -66,20 +96,24 @@ public sealed class ResourceLoader(string root)
     /// The file as text; none, with a warning, when it cannot be read. Word lists are left where
     /// they are: the shipped ones belong to the install, the imported ones to the player.
     /// </summary>
-    private static TextResource? Read(string file)
-    {
-        if (DataFile.ReadBytes(file, MaxFileBytes, out var problem) is not { } bytes)
-        {
-            if (problem.Length > 0)
-            {
-                Log.Warning($"The word list '{file}' could not be read ({problem}); it is left out.");
-            }
+    private static TextResource? Read(string file) =>
+        ReadBytes(file) is { } bytes ? new TextResource(Path.GetFileNameWithoutExtension(file), Decode(bytes)) : null;
 
-            return null;
+    private static byte[]? ReadBytes(string file)
+    {
+        var bytes = DataFile.ReadBytes(file, MaxFileBytes, out var problem);
+        if (bytes is null && problem.Length > 0)
+        {
+            Log.Warning($"The word list '{file}' could not be read ({problem}); it is left out.");
         }
 
+        return bytes;
+    }
+
+    private static string Decode(byte[] bytes)
+    {
         using var reader = new StreamReader(new MemoryStream(bytes, writable: false), detectEncodingFromByteOrderMarks: true);
-        return new TextResource(Path.GetFileNameWithoutExtension(file), reader.ReadToEnd());
+        return reader.ReadToEnd();
     }
 
     // A name that stays inside its folder: no separators, no parent step.

@@ -186,10 +186,20 @@ public sealed partial class WordGameController
     /// <param name="resources">Where the folder is read from (a worker thread is handed the host's).</param>
     public static List<WordPair> ReadFolder(string category, ResourceLoader resources)
     {
-        var words = new List<WordPair>();
-        foreach (var resource in resources.LoadFolder(category))
+        var files = WordFiles.Read(resources, category);
+        var words = new List<WordPair>(files.Sum(file => file.Count));
+        foreach (var file in files)
         {
-            ReadWordFile(category, resource, words);
+            var entries = file.Entries!;
+            foreach (var lineNumber in entries.SkippedLines)
+            {
+                Log.Warning($"Skipped line {lineNumber} of {category}/{file.Name}.txt: no '{Separator}' separator.");
+            }
+
+            for (var i = 0; i < entries.Bases.Length; i++)
+            {
+                words.Add(new WordPair(entries.Bases[i], entries.Translations[i]) { SourceFolder = category });
+            }
         }
 
         return words;
@@ -199,40 +209,7 @@ public sealed partial class WordGameController
     /// How many entries the folder holds, as a word bank of the whole category counts them, without
     /// building one: the category grid shows this for every tile.
     /// </summary>
-    public static int CountWords(string category)
-    {
-        var count = 0;
-        foreach (var resource in Platform.Current.Resources.LoadFolder(category))
-        {
-            foreach (var line in new EntryLines(resource.Text))
-            {
-                if (line.Contains(Separator))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    /// <summary>Entry lines up to the file's end or its first blank line; a line without separator is left out.</summary>
-    private static void ReadWordFile(string category, TextResource resource, List<WordPair> words)
-    {
-        var lineNumber = 0;
-        foreach (var line in new EntryLines(resource.Text))
-        {
-            lineNumber++;
-            if (line.Contains(Separator))
-            {
-                words.Add(new WordPair(line, Separator) { SourceFolder = category });
-            }
-            else
-            {
-                Log.Warning($"Skipped line {lineNumber} of {category}/{resource.Name}.txt: no '{Separator}' separator.");
-            }
-        }
-    }
+    public static int CountWords(string category) => WordFiles.Count(Platform.Current.Resources, category);
 
     /// <summary>A new list in uniformly random order: a fresh random key per entry, sorted by key.</summary>
     private static List<WordPair> Shuffle(List<WordPair> words)
@@ -240,16 +217,25 @@ public sealed partial class WordGameController
         var random = Platform.Current.Random;
         var count = words.Count;
         var keys = ArrayPool<UInt128>.Shared.Rent(count);
-        var pairs = words.ToArray();
+        var order = ArrayPool<int>.Shared.Rent(count);
         for (var i = 0; i < count; i++)
         {
             keys[i] = SortKey(random.NewKey());
+            order[i] = i;
         }
 
-        // Keys of 128 random bits never tie, so this is the order a stable sort would give too.
-        Array.Sort(keys, pairs, 0, count);
+        // Keys of 128 random bits never tie, so this is the order a stable sort would give too. Positions
+        // move faster than the entries themselves.
+        Array.Sort(keys, order, 0, count);
+        var shuffled = new List<WordPair>(count);
+        for (var i = 0; i < count; i++)
+        {
+            shuffled.Add(words[order[i]]);
+        }
+
         ArrayPool<UInt128>.Shared.Return(keys);
-        return [.. pairs];
+        ArrayPool<int>.Shared.Return(order);
+        return shuffled;
     }
 
     /// <summary>A number that orders as the key does (Guid compares its fields unsigned, in order), but compares faster.</summary>
@@ -266,30 +252,11 @@ public sealed partial class WordGameController
     private List<List<WordPair>> LoadLevelWords()
     {
         var perLevel = WordsPerLevelSetting();
-        var levelLists = new List<List<WordPair>>();
-        var current = new List<WordPair>();
-        var i = 0;
-        var j = 1;
-        foreach (var pair in wordPairsForGame)
+        var count = wordPairsForGame.Count;
+        var levelLists = new List<List<WordPair>>((count / perLevel) + 1);
+        for (var start = 0; start < count; start += perLevel)
         {
-            if (i < perLevel)
-            {
-                current.Add(pair);
-            }
-            else
-            {
-                levelLists.Add(current);
-                current = [pair];
-                i = 0;
-            }
-
-            if (j == wordPairsForGame.Count)
-            {
-                levelLists.Add(current);
-            }
-
-            i++;
-            j++;
+            levelLists.Add(wordPairsForGame.GetRange(start, Math.Min(perLevel, count - start)));
         }
 
         return levelLists;

@@ -28,6 +28,13 @@ public sealed class WordPair
         WordTranslation = new string(second < 0 ? rest : rest[..second]);
     }
 
+    /// <summary>An entry from its two pieces as a word file holds them.</summary>
+    public WordPair(string wordBase, string wordTranslation)
+    {
+        WordBase = wordBase;
+        WordTranslation = wordTranslation;
+    }
+
     public bool Attempted { get; set; }
 
     public bool GotRight { get; set; }
