@@ -22,6 +22,7 @@ public class CategoryGridBenchmarks
     private HeadlessHost host = null!;
     private CategoryController screen = null!;
     private string? assets;
+    private string[] wordFiles = [];
     private bool english;
     private int score;
 
@@ -42,6 +43,7 @@ public class CategoryGridBenchmarks
             }
         }, assets);
         host = scene.Host;
+        wordFiles = Directory.GetFiles(Path.Combine(assets ?? host.Platform.AssetsFolder, "Resources"), "*.txt", SearchOption.AllDirectories);
         host.StepSeconds(4.5f);
         GameController.Instance!.GoToCategories();
         host.Step();
@@ -69,6 +71,18 @@ public class CategoryGridBenchmarks
         Platform.Current.Localization.SetLanguage(english ? "English" : "Turkish");
         screen.PopulateCategories();
         host.Step();
+    }
+
+    /// <summary>Built anew with every word file written since the last build, so each is read again (the edits included).</summary>
+    [Benchmark]
+    public void BuildGridAfterEdits()
+    {
+        foreach (var file in wordFiles)
+        {
+            File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(1));
+        }
+
+        BuildGrid();
     }
 
     [Benchmark]

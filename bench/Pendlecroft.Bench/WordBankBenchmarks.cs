@@ -8,8 +8,8 @@ using Pendlecroft.Engine.Timing;
 namespace Pendlecroft.Bench;
 
 /// <summary>
-/// Word banks: building one (read the folder's files, split, shuffle, level split) as the
-/// category grid does for every tile, and a stream of questions. The question benchmarks play
+/// Word banks: building one (read the folder's files, split, shuffle, level split) as the level
+/// map and every game do, again or after the folder's file changed, and a stream of questions. The question benchmarks play
 /// 1,000 questions on a level of 100 entries: normal play answers every question right and,
 /// when the level is done, clears the play state by hand so the next question is valid again
 /// (ten whole plays); the frequency race never runs out and asks on.
@@ -24,6 +24,7 @@ public class WordBankBenchmarks
     private string root = "";
     private IDisposable ambient = null!;
     private string largest = "";
+    private string generatedFile = "";
     private GameObject game = null!;
     private GameController settings = null!;
     private WordGameController level = null!;
@@ -58,7 +59,8 @@ public class WordBankBenchmarks
         }
 
         Directory.CreateDirectory(Path.Combine(resources, Generated));
-        File.WriteAllText(Path.Combine(resources, Generated, "words.txt"), text.ToString());
+        generatedFile = Path.Combine(resources, Generated, "words.txt");
+        File.WriteAllText(generatedFile, text.ToString());
 
         ambient = Platform.Use(new Platform
         {
@@ -87,6 +89,14 @@ public class WordBankBenchmarks
 
     [Benchmark]
     public int BuildGeneratedBankOf10000() => new WordGameController(Generated, false, -1).totalLevels;
+
+    /// <summary>The same with its file written since the last bank, so it is read afresh (the edit's own cost included).</summary>
+    [Benchmark]
+    public int BuildGeneratedBankOf10000AfterAnEdit()
+    {
+        File.SetLastWriteTimeUtc(generatedFile, File.GetLastWriteTimeUtc(generatedFile).AddSeconds(1));
+        return new WordGameController(Generated, false, -1).totalLevels;
+    }
 
     [Benchmark]
     public int Generate1000OnLevelOf100()

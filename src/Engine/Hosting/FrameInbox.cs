@@ -51,7 +51,8 @@ public sealed class FrameInbox
     /// <paramref name="patience"/> has passed: a host whose frames take no real time (tests,
     /// benchmarks) does this before each frame, so what a worker reads arrives on a known frame.
     /// </summary>
-    public bool WaitForWorkers(TimeSpan patience) => SpinWait.SpinUntil(() => Volatile.Read(ref running) == 0, patience);
+    public bool WaitForWorkers(TimeSpan patience) =>
+        Volatile.Read(ref running) == 0 || SpinWait.SpinUntil(() => Volatile.Read(ref running) == 0, patience);
 
     /// <summary>Runs what was posted before this call; work posted while it runs waits for the next frame.</summary>
     public void RunPosted()

@@ -179,4 +179,69 @@ public sealed class WordLoadingTests
         bank.Settings.GameObject.Destroy();
         Assert.Contains("game controller", Assert.Throws<InvalidOperationException>(() => new WordGameController("animals", false, -1)).Message, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string[]> Edits => new()
+    {
+        { "a line added", ["cat", "dog", "fox"] },
+        { "the same length, other words", ["cow", "dog"] },
+        { "the file removed", [] },
+        { "a second file", ["cat", "dog", "owl"] },
+        { "a line without separator", ["cat"] },
+    };
+
+    // Banks and counts keep what a file held while it stays as it was; any change is read again.
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void A_word_file_changed_since_it_was_read_is_read_again(string edit, string[] bases)
+    {
+        using var bank = new WordBankFixture();
+        bank.WriteFile("animals", "01", "cat~kedi\ndog~köpek\n");
+        var file = Path.Combine(bank.AssetsFolder, "Resources", "animals", "01.txt");
+        Assert.Equal(2, WordGameController.CountWords("animals"));
+        Assert.Equal(["cat", "dog"], LoadedBases("animals"));
+        var written = File.GetLastWriteTimeUtc(file);
+
+        switch (edit)
+        {
+            case "a line added":
+                bank.WriteFile("animals", "01", "cat~kedi\ndog~köpek\nfox~tilki\n");
+                break;
+            case "the same length, other words":
+                bank.WriteFile("animals", "01", "cow~inek\ndog~köpek\n");
+                File.SetLastWriteTimeUtc(file, written.AddSeconds(1));
+                break;
+            case "the file removed":
+                File.Delete(file);
+                break;
+            case "a second file":
+                bank.WriteFile("animals", "02", "owl~baykuş\n");
+                break;
+            default:
+                bank.WriteFile("animals", "01", "cat~kedi\ndog\n");
+                break;
+        }
+
+        Assert.Equal(bases.Length, WordGameController.CountWords("animals"));
+        Assert.Equal(bases, new WordGameController("animals", false, -1).allWordPairs.Select(p => p.WordBase).Order());
+        Assert.Equal(edit == "a line without separator" ? ["Skipped line 2 of animals/01.txt: no '~' separator."] : [], bank.Warnings);
+    }
+
+    public static TheoryData<string> Encodings => ["utf-16", "utf-16BE", "utf-32", "utf-32BE"];
+
+    // Told by the byte order mark, as a text editor saves it.
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void A_word_file_in_UTF_16_or_UTF_32_reads_as_in_UTF_8(string encoding)
+    {
+        using var bank = new WordBankFixture();
+        var directory = Directory.CreateDirectory(Path.Combine(bank.AssetsFolder, "Resources", "animals")).FullName;
+        File.WriteAllText(Path.Combine(directory, "01.txt"), "çay~tea\r\nğöl köpek\nşu~that\n\u00A0\nlost~kayıp", System.Text.Encoding.GetEncoding(encoding));
+
+        Assert.Equal(2, WordGameController.CountWords("animals"));
+        Assert.Equal([("çay", "tea"), ("şu", "that")], LoadedPairs("animals"));
+        Assert.Equal(["Skipped line 2 of animals/01.txt: no '~' separator."], bank.Warnings);
+    }
+
+    private static List<(string, string)> LoadedPairs(string folder) =>
+        [.. new WordGameController(folder, false, 1).allWordPairs.Select(p => (p.WordBase, p.WordTranslation))];
 }
