@@ -52,19 +52,16 @@ public sealed partial class CategoryController
 
     /// <summary>
     /// Builds one more tile of a grid that is not up to date, so that the first visit finds it
-    /// ready: called while another screen shows. False when there was nothing to do.
+    /// ready: called while another screen shows.
     /// </summary>
-    public bool PrepareStep()
+    public void PrepareStep()
     {
         var infos = Game.categoryInfos;
         var language = Platform.Localization.Language;
-        if (IsBuilt(infos, language))
+        if (!IsBuilt(infos, language))
         {
-            return false;
+            ContinueBuild(infos, language, 1);
         }
-
-        ContinueBuild(infos, language, 1);
-        return true;
     }
 
     private bool IsBuilt(List<CategoryInfo> infos, string language) =>
