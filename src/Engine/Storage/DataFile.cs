@@ -110,9 +110,19 @@ public static class DataFile
     /// The whole file; null with an empty problem when it is missing, null with the problem when
     /// it cannot be read. Never throws for the file's sake.
     /// </summary>
-    public static byte[]? ReadBytes(string path, long maxBytes, out string problem)
+    public static byte[]? ReadBytes(string path, long maxBytes, out string problem) =>
+        ReadBytes(path, maxBytes, out problem, static length => new byte[length], out _);
+
+    /// <summary>
+    /// <see cref="ReadBytes(string, long, out string)"/> into an array of at least the file's
+    /// <paramref name="length"/> from <paramref name="allocate"/> (a pool's, say); an array taken
+    /// for a read that failed is not handed back.
+    /// </summary>
+    public static byte[]? ReadBytes(string path, long maxBytes, out string problem, Func<int, byte[]> allocate, out int length)
     {
+        ArgumentNullException.ThrowIfNull(allocate);
         problem = string.Empty;
+        length = 0;
         try
         {
             if (Directory.Exists(path))
@@ -122,21 +132,22 @@ public static class DataFile
             }
 
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            var length = stream.Length;
-            if (length > maxBytes)
+            var size = stream.Length;
+            if (size > maxBytes)
             {
-                problem = $"{length} bytes is far more than the game writes (at most {maxBytes})";
+                problem = $"{size} bytes is far more than the game writes (at most {maxBytes})";
                 return null;
             }
 
-            var bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            var bytes = allocate((int)size);
+            stream.ReadExactly(bytes, 0, (int)size);
             if (stream.ReadByte() >= 0)
             {
                 problem = "the file grew while it was read";
                 return null;
             }
 
+            length = (int)size;
             return bytes;
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)

@@ -1,9 +1,14 @@
+using System.Buffers;
+using System.Text;
 using Pendlecroft.Engine.Diagnostics;
 
 namespace Pendlecroft.Engine.Storage;
 
 /// <summary>A text resource shipped with the game.</summary>
 public sealed record TextResource(string Name, string Text);
+
+/// <summary>Reads a resource's UTF-8 text, which is lent for the call only.</summary>
+public delegate T Utf8Reader<out T>(ReadOnlySpan<byte> text);
 
 /// <summary>The shipped resources: folders of text files under one root, then under any added ones.</summary>
 public sealed class ResourceLoader(string root)
@@ -58,26 +63,39 @@ public sealed class ResourceLoader(string root)
     }
 
     /// <summary>
-    /// A text resource as UTF-8, for reading it in place: a UTF-8 byte order mark left out, a file
-    /// marked as UTF-16 or UTF-32 converted. None, with a warning, as <see cref="LoadFolder"/> leaves it out.
+    /// A text resource as UTF-8, handed to <paramref name="read"/> in place (the bytes are lent for the
+    /// call): a UTF-8 byte order mark left out, a file marked as UTF-16 or UTF-32 converted. None, with
+    /// a warning, as <see cref="LoadFolder"/> leaves it out.
     /// </summary>
-    public static ReadOnlyMemory<byte>? ReadUtf8(string file)
+    public static T? ReadUtf8<T>(string file, Utf8Reader<T> read)
+        where T : class
     {
-        if (ReadBytes(file) is not { } bytes)
+        ArgumentNullException.ThrowIfNull(read);
+        var bytes = DataFile.ReadBytes(file, MaxFileBytes, out var problem, ArrayPool<byte>.Shared.Rent, out var length);
+        if (bytes is null)
         {
+            Warn(file, problem);
             return null;
         }
 
-        ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
-        if (bytes.AsSpan().StartsWith(utf8Mark))
+        try
         {
-            return bytes.AsMemory(utf8Mark.Length);
-        }
+            ReadOnlySpan<byte> text = bytes.AsSpan(0, length);
+            ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
+            if (text.StartsWith(utf8Mark))
+            {
+                return read(text[utf8Mark.Length..]);
+            }
 
-        // Only another byte order mark makes the reader's text differ from a plain UTF-8 reading.
-        return bytes is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0x00, 0x00, 0xFE, 0xFF, ..]
-            ? System.Text.Encoding.UTF8.GetBytes(Decode(bytes))
-            : bytes;
+            // Only another byte order mark makes the reader's text differ from a plain UTF-8 reading.
+            return text is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0x00, 0x00, 0xFE, 0xFF, ..]
+                ? read(Encoding.UTF8.GetBytes(Decode(text.ToArray())))
+                : read(text);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     /// <summary>One named file of a folder (the folder matched as in <see cref="LoadFolder"/>); null when either is missing.</summary>
@@ -102,12 +120,20 @@ public sealed class ResourceLoader(string root)
     private static byte[]? ReadBytes(string file)
     {
         var bytes = DataFile.ReadBytes(file, MaxFileBytes, out var problem);
-        if (bytes is null && problem.Length > 0)
+        if (bytes is null)
         {
-            Log.Warning($"The word list '{file}' could not be read ({problem}); it is left out.");
+            Warn(file, problem);
         }
 
         return bytes;
+    }
+
+    private static void Warn(string file, string problem)
+    {
+        if (problem.Length > 0)
+        {
+            Log.Warning($"The word list '{file}' could not be read ({problem}); it is left out.");
+        }
     }
 
     private static string Decode(byte[] bytes)

@@ -30,11 +30,10 @@ internal static class WordFiles
             {
                 count += known.Count;
             }
-            else if (ResourceLoader.ReadUtf8(path) is { } text)
+            else if (ResourceLoader.ReadUtf8(path, text => new WordFile(Path.GetFileNameWithoutExtension(path), stamp, CountEntries(text), null)) is { } counted)
             {
-                var counted = CountEntries(text.Span);
-                Keep(files, path, new WordFile(Path.GetFileNameWithoutExtension(path), stamp, counted, null));
-                count += counted;
+                Keep(files, path, counted);
+                count += counted.Count;
             }
         }
 
@@ -51,12 +50,11 @@ internal static class WordFiles
             var stamp = Stamp(path);
             if (!files.TryGetValue(path, out var file) || file.Stamp != stamp || file.Entries is null)
             {
-                if (ResourceLoader.ReadUtf8(path) is not { } text)
+                if (ResourceLoader.ReadUtf8(path, ReadEntries) is not { } entries)
                 {
                     continue;
                 }
 
-                var entries = ReadEntries(text.Span);
                 file = new WordFile(Path.GetFileNameWithoutExtension(path), stamp, entries.Bases.Length, entries);
                 Keep(files, path, file);
             }
@@ -92,9 +90,12 @@ internal static class WordFiles
 
     private static FileEntries ReadEntries(ReadOnlySpan<byte> text)
     {
-        var bases = new List<string>();
-        var translations = new List<string>();
+        // Counted first, so the entries go straight into arrays of their size.
+        var count = CountEntries(text);
+        var bases = new string[count];
+        var translations = new string[count];
         var skipped = new List<int>();
+        var entry = 0;
         var lineNumber = 0;
         foreach (var line in new EntryLines(text))
         {
@@ -108,11 +109,12 @@ internal static class WordFiles
 
             var rest = line[(first + 1)..];
             var second = rest.IndexOf(Separator);
-            bases.Add(Encoding.UTF8.GetString(line[..first]));
-            translations.Add(Encoding.UTF8.GetString(second < 0 ? rest : rest[..second]));
+            bases[entry] = Encoding.UTF8.GetString(line[..first]);
+            translations[entry] = Encoding.UTF8.GetString(second < 0 ? rest : rest[..second]);
+            entry++;
         }
 
-        return new FileEntries([.. bases], [.. translations], [.. skipped]);
+        return new FileEntries(bases, translations, [.. skipped]);
     }
 
     // A folder in a file's place reads as nothing: no stamp to keep.
