@@ -60,8 +60,11 @@ public static class HistoryExport
         return count;
     }
 
-    /// <summary>Writes the header and every answer; the number of answers, or null when the history could not be read.</summary>
-    public static int? Write(LearningDatabase learning, TextWriter writer) => learning.Database.Use<int?>(
+    /// <summary>
+    /// Writes the header and every answer, after the games still being written; the number of answers, or null when
+    /// the history could not be read.
+    /// </summary>
+    public static int? Write(LearningDatabase learning, TextWriter writer) => learning.InOrder(() => learning.Database.Use<int?>(
         connection =>
         {
             using var csv = new CsvWriter(writer, CultureInfo.InvariantCulture, leaveOpen: true);
@@ -78,7 +81,7 @@ public static class HistoryExport
             return count;
         },
         null,
-        "exporting the history");
+        "exporting the history")).GetAwaiter().GetResult();
 
     private static IEnumerable<Row> Rows(SqliteConnection connection)
     {

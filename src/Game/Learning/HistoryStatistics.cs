@@ -56,7 +56,10 @@ public sealed class HistoryStatistics(LearningDatabase learning, TimeZoneInfo zo
     public StatisticsReport Read(DateTime nowUtc)
     {
         var today = LocalDay.Of(nowUtc, zone);
-        return learning.Database.Use(connection => Read(connection, today), Empty(today), "reading the statistics");
+
+        // After the games still being written: the one just played counts.
+        return learning.InOrder(() => learning.Database.Use(connection => Read(connection, today), Empty(today), "reading the statistics"))
+            .GetAwaiter().GetResult();
     }
 
     private static StatisticsReport Read(SqliteConnection connection, int today)

@@ -34,12 +34,8 @@ public sealed class ReviewQueue
 
     private readonly LearningDatabase learning;
     private readonly IWallClock clock;
-    private readonly Lock gate = new();
     private Platform? platform;
-    private Task tail = Task.CompletedTask;
     private long writes;
-
-    static ReviewQueue() => AppDomain.CurrentDomain.ProcessExit += (_, _) => current?.Flush(ExitPatience);
 
     public ReviewQueue(LearningDatabase learning, IWallClock clock)
     {
@@ -71,9 +67,6 @@ public sealed class ReviewQueue
     /// <summary>Writes asked for so far: what was read before the last of them may be out of date.</summary>
     public long Writes => Interlocked.Read(ref writes);
 
-    /// <summary>Waits for the writes of the current queue, if any (the scene is going away).</summary>
-    public static void FlushCurrent() => current?.Flush(ExitPatience);
-
     /// <summary>A word missed: into box 1, due the next day, wherever it stood before.</summary>
     public void Add(ReviewEntry entry)
     {
@@ -100,16 +93,7 @@ public sealed class ReviewQueue
     }
 
     /// <summary>Waits until every write asked for so far is done (or <paramref name="patience"/> has passed).</summary>
-    public bool Flush(TimeSpan patience)
-    {
-        Task last;
-        lock (gate)
-        {
-            last = tail;
-        }
-
-        return last.Wait(patience);
-    }
+    public bool Flush(TimeSpan patience) => learning.Flush(patience);
 
     /// <summary>The box and due day of a word; null when it is not in the queue.</summary>
     public ReviewState? StateOf(ReviewEntry entry) => Queue(() => ReadState(entry)).GetAwaiter().GetResult();
@@ -146,16 +130,7 @@ public sealed class ReviewQueue
             "reading the words due"));
     }
 
-    /// <summary>Runs <paramref name="job"/> after every job asked for before it, off the calling thread.</summary>
-    private Task<T> Queue<T>(Func<T> job)
-    {
-        lock (gate)
-        {
-            var next = tail.ContinueWith(_ => job(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            tail = next;
-            return next;
-        }
-    }
+    private Task<T> Queue<T>(Func<T> job) => learning.InOrder(job);
 
     private ReviewState? ReadState(ReviewEntry entry) => learning.Database.Use<ReviewState?>(
         connection =>

@@ -30,12 +30,17 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Writes the game being recorded, if any. A failed write is logged by the database and play goes on.</summary>
+    /// <summary>
+    /// Writes the game being recorded, if any, off the main thread: flushed to disk, the write would stall the frame
+    /// the game ends in. A failed write is logged by the database and play goes on.
+    /// </summary>
     private void EndHistory(GameOutcome outcome)
     {
         if (recorder.Finish(outcome, score, currentLevel, Now) is { } game)
         {
-            new GameHistory(LearningDatabase.For(Platform), Platform.TimeZone).Record(game);
+            var learning = LearningDatabase.For(Platform);
+            var history = new GameHistory(learning, Platform.TimeZone);
+            _ = learning.InOrder(() => history.Record(game));
         }
     }
 }

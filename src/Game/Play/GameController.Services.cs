@@ -97,7 +97,7 @@ public sealed partial class GameController
         ScreenShotHelper.Captured -= AttachScreenShot;
 
         // The scene is going away: the last answers must reach the learning data first.
-        Pendlecroft.Learning.ReviewQueue.FlushCurrent();
+        Pendlecroft.Learning.LearningDatabase.FlushFor(Platform);
     }
 
     private void OnUserLoginSucceeded() => Sound.playGameLoop();

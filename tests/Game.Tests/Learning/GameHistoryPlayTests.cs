@@ -35,7 +35,7 @@ public sealed class GameHistoryPlayTests
         if (outcome != "completed")
         {
             // Interrupted is not ended: the try-again offer or the running game writes nothing yet.
-            Assert.Empty(HistoryRows.Games(play.DataFolder));
+            Assert.Empty(HistoryRows.Games(play.Host.Platform));
         }
 
         Finish(play, script);
@@ -45,7 +45,7 @@ public sealed class GameHistoryPlayTests
         play.Host.PressKey(Key.Escape);
         play.Seconds(0.5f);
 
-        var game = Assert.Single(HistoryRows.Games(play.DataFolder));
+        var game = Assert.Single(HistoryRows.Games(play.Host.Platform));
         Assert.Equal(("animals", "shipped", 1, outcome), (game.Category.ToLowerInvariant(), game.Source, game.Level, game.Outcome));
         Assert.Equal((right, wrong, timedOut, powerUps, hearts), (game.Right, game.Wrong, game.TimedOut, game.PowerUps, game.Hearts));
         Assert.Equal(int.Parse(play.Game.scoreValue.Text, System.Globalization.CultureInfo.InvariantCulture), game.Score);
@@ -55,7 +55,7 @@ public sealed class GameHistoryPlayTests
         // A pause counts neither to the game nor to the answer on screen.
         Assert.InRange(game.DurationMs, 300, 20_000);
 
-        var answers = HistoryRows.Answers(play.DataFolder);
+        var answers = HistoryRows.Answers(play.Host.Platform);
         Assert.All(answers, a => Assert.Equal(game.Id, a.Game));
         Assert.Equal((right, wrong, timedOut), (answers.Count(a => a.Outcome == "right"), answers.Count(a => a.Outcome == "wrong"), answers.Count(a => a.Outcome == "timed_out")));
         Assert.All(answers, a => Assert.Matches(@"^w\d\d$", a.Entry));
@@ -116,7 +116,7 @@ public sealed class GameHistoryPlayTests
         screen.Host.StepSeconds(1.5f);
         screen.Host.PressKey(Key.Escape);
 
-        var game = Assert.Single(HistoryRows.Games(screen.DataFolder));
+        var game = Assert.Single(HistoryRows.Games(screen.Host.Platform));
         Assert.Equal((own.Id, "own", "abandoned"), (game.Category, game.Source, game.Outcome));
         Assert.Equal("Unit 3", screen.Game.CategoryTitle(own.Id));
 
