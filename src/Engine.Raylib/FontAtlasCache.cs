@@ -1,32 +1,43 @@
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
-using Font = Raylib_cs.Font;
+using FontType = Raylib_cs.FontType;
+using GlyphInfo = Raylib_cs.GlyphInfo;
+using PixelFormat = Raylib_cs.PixelFormat;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
-using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Pendlecroft.Engine.Raylib;
 
 /// <summary>Where a glyph lies in an atlas (padding included) and where it sits from the pen, in atlas pixels.</summary>
 internal readonly record struct GlyphQuad(Rectangle Source, float OffsetX, float OffsetY, bool Present);
 
-/// <summary>A face rasterised at one pixel size.</summary>
-internal sealed class GlyphAtlas(Font font, int pixelSize, GlyphQuad[] quads, bool owned, int version)
+/// <summary>A face rasterised at one pixel size: on a shared page (<see cref="Slot"/>), or raylib's built-in font.</summary>
+internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSize, GlyphQuad[] quads, int version)
 {
     /// <summary>The face's atlas set it was built with (<see cref="FontFace.AtlasVersion"/>).</summary>
     public int Version { get; } = version;
 
-    public Font Font { get; } = font;
+    public Texture2D Texture { get; } = texture;
 
-    public Texture2D Texture => Font.Texture;
+    public AtlasSlot? Slot { get; } = slot;
 
     public int PixelSize { get; } = pixelSize;
 
     /// <summary>By glyph index of the face.</summary>
     public GlyphQuad[] Quads { get; } = quads;
 
-    public bool Owned { get; } = owned;
+    private bool released;
+
+    /// <summary>Gives its place on the page back (once).</summary>
+    public void Release()
+    {
+        if (!released && Slot is not null)
+        {
+            released = true;
+            Slot.Page.Free(Slot);
+        }
+    }
 
     public long LastUsed { get; set; }
 }
@@ -34,17 +45,23 @@ internal sealed class GlyphAtlas(Font font, int pixelSize, GlyphQuad[] quads, bo
 /// <summary>
 /// Glyph atlases per (style, pixel size). Text is sharpest when drawn from an atlas of the very
 /// pixel size on screen, so each steady size gets its own; sizes that only pass by (a label
-/// scaling in) borrow the nearest atlas until they have been asked for a few frames in a row.
+/// scaling in or pulsing) borrow the nearest atlas until they have been asked for half a second
+/// in a row. At most one atlas is built in a frame.
 /// </summary>
-internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
+internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisposable
 {
     /// <summary>Frames in a row a size must be asked for before it gets an atlas of its own.</summary>
-    private const int SteadyFrames = 3;
-    private const int MaxCreatedPerFrame = 2;
+    private const int SteadyFrames = 30;
+    private const int MaxCreatedPerFrame = 1;
     private const int MaxAtlases = 40;
+
+    // Empty texels around each glyph, as raylib's own atlases have.
+    private const int Padding = 4;
 
     private readonly Dictionary<(FontStyle Style, int Size), GlyphAtlas> atlases = [];
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
+    private readonly List<GlyphAtlas> retired = [];
+    private byte[] texels = [];
     private readonly GlyphAtlas?[] builtIn = new GlyphAtlas?[faces.Length];
 
     // Per style: the frame a glyph last joined the face's atlas set.
@@ -56,6 +73,13 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
 
     public void BeginFrame()
     {
+        // Replaced atlases were drawn from in the frame they were replaced: their texels stay until it is shown.
+        foreach (var atlas in retired)
+        {
+            atlas.Release();
+        }
+
+        retired.Clear();
         frame++;
         createdThisFrame = 0;
     }
@@ -95,6 +119,11 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
 
         requests[key] = (frame, streak);
         var nearest = Nearest(style, key.Item2);
+        if (nearest is not null)
+        {
+            nearest.LastUsed = frame;
+        }
+
         var farOff = nearest is null || nearest.PixelSize > key.Item2 * 2 || nearest.PixelSize * 2 < key.Item2;
         // A style with no atlas yet always gets one: otherwise its text would not show at all.
         if (nearest is null || ((farOff || streak >= SteadyFrames) && createdThisFrame < MaxCreatedPerFrame))
@@ -122,11 +151,13 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
     /// </summary>
     private GlyphAtlas Current(FontFace face, FontStyle style, GlyphAtlas atlas)
     {
+        // In use this frame: making room for another atlas must not give this one up.
+        atlas.LastUsed = frame;
         if (atlas.Version != face.AtlasVersion && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
             Create(face, atlas.PixelSize) is { } rebuilt)
         {
             createdThisFrame++;
-            Rl.UnloadFont(atlas.Font);
+            retired.Add(atlas);
             atlases[(style, atlas.PixelSize)] = rebuilt;
             atlas = rebuilt;
         }
@@ -144,14 +175,7 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
 
     public void Dispose()
     {
-        foreach (var atlas in atlases.Values)
-        {
-            if (atlas.Owned)
-            {
-                Rl.UnloadFont(atlas.Font);
-            }
-        }
-
+        // The pages go with the measurer.
         atlases.Clear();
     }
 
@@ -203,7 +227,7 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
                 return;
             }
 
-            Rl.UnloadFont(atlases[victim].Font);
+            atlases[victim].Release();
             atlases.Remove(victim);
         }
 
@@ -219,62 +243,134 @@ internal sealed class FontAtlasCache(FontFace[] faces) : IDisposable
         }
     }
 
-    private static GlyphAtlas? Create(FontFace face, int pixelSize)
+    private unsafe GlyphAtlas? Create(FontFace face, int pixelSize)
     {
         var codepoints = face.AtlasCodepoints;
-        var font = Rl.LoadFontFromMemory(".ttf", face.FileData!, pixelSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        var count = codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* data = face.FileData)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, face.FileData!.Length, pixelSize, wanted, count, FontType.Default);
+        }
+
+        if (glyphs is null)
         {
             Log.Warning($"Could not rasterise font '{face.Name}' at {pixelSize} px.");
             return null;
         }
 
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var atlas = new GlyphAtlas(font, pixelSize, Quads(face, font), owned: true, face.AtlasVersion);
-        FreeGlyphBitmaps(font);
-        return atlas;
-    }
-
-    /// <summary>
-    /// Raylib keeps every glyph's bitmap in memory beside the uploaded atlas; drawing needs only
-    /// the atlas, so they go once it is on the GPU (unloading the font later skips them).
-    /// </summary>
-    private static unsafe void FreeGlyphBitmaps(Font font)
-    {
-        for (var g = 0; g < font.GlyphCount; g++)
+        Rectangle* recs = null;
+        var image = Rl.GenImageFontAtlas(glyphs, &recs, count, pixelSize, Padding, 0);
+        try
         {
-            Rl.UnloadImage(font.Glyphs[g].Image);
-            font.Glyphs[g].Image = default;
+            if (image.Data is null || recs is null || image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Log.Warning($"Could not rasterise font '{face.Name}' at {pixelSize} px.");
+                return null;
+            }
+
+            // Only the part of raylib's atlas the glyphs take goes on the page, as white with the glyphs' coverage for alpha.
+            var (width, height) = (0, 0);
+            for (var g = 0; g < count; g++)
+            {
+                width = Math.Max(width, (int)(recs[g].X + recs[g].Width) + Padding);
+                height = Math.Max(height, (int)(recs[g].Y + recs[g].Height) + Padding);
+            }
+
+            width = Math.Clamp(width, 1, image.Width);
+            height = Math.Clamp(height, 1, image.Height);
+            var grey = (byte*)image.Data;
+            // One buffer serves every build: only the largest atlas yet allocates.
+            if (texels.Length < width * height * 4)
+            {
+                texels = new byte[width * height * 4];
+            }
+
+            var rgba = texels;
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var from = ((y * image.Width) + x) * 2;
+                    var to = ((y * width) + x) * 4;
+                    rgba[to] = grey[from];
+                    rgba[to + 1] = grey[from];
+                    rgba[to + 2] = grey[from];
+                    rgba[to + 3] = grey[from + 1];
+                }
+            }
+
+                var slot = Place(width, height, rgba.AsSpan(0, width * height * 4));
+            if (slot is null)
+            {
+                return null;
+            }
+
+            return new GlyphAtlas(slot.Page.Texture, slot, pixelSize, Quads(face, glyphs, recs, count, Padding, slot.X, slot.Y), face.AtlasVersion);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            Rl.UnloadFontData(glyphs, count);
+            Rl.MemFree(recs);
         }
     }
 
-    private static GlyphAtlas BuiltInAtlas(FontFace face)
+    /// <summary>A place on the pages, made by giving up the atlases longest unused when they are full.</summary>
+    private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        while (true)
+        {
+            if (pages.Place(width, height, rgba) is { } slot)
+            {
+                return slot;
+            }
+
+            var oldest = default((FontStyle, int)?);
+            var oldestUse = long.MaxValue;
+            foreach (var (key, atlas) in atlases)
+            {
+                if (atlas.Slot is not null && atlas.LastUsed < frame && atlas.LastUsed < oldestUse)
+                {
+                    oldest = key;
+                    oldestUse = atlas.LastUsed;
+                }
+            }
+
+            if (oldest is not { } victim)
+            {
+                return pages.Place(width, height, rgba, grow: true);
+            }
+
+            atlases[victim].Release();
+            atlases.Remove(victim);
+        }
+    }
+
+    private static unsafe GlyphAtlas BuiltInAtlas(FontFace face)
     {
         var font = Rl.GetFontDefault();
-        return new GlyphAtlas(font, Math.Max(1, font.BaseSize), Quads(face, font), owned: false, face.AtlasVersion);
+        return new GlyphAtlas(
+            font.Texture, null, Math.Max(1, font.BaseSize), Quads(face, font.Glyphs, font.Recs, font.GlyphCount, font.GlyphPadding, 0, 0), face.AtlasVersion);
     }
 
     /// <summary>The atlas's glyphs by the face's glyph index (raylib keeps its own order and lookup).</summary>
-    private static unsafe GlyphQuad[] Quads(FontFace face, Font font)
+    private static unsafe GlyphQuad[] Quads(FontFace face, GlyphInfo* glyphs, Rectangle* recs, int count, int padding, int originX, int originY)
     {
-        var index = new Dictionary<int, int>(face.Codepoints.Length);
-        for (var i = 0; i < face.Codepoints.Length; i++)
-        {
-            index[face.Codepoints[i]] = i;
-        }
-
         var quads = new GlyphQuad[face.Codepoints.Length];
-        var padding = font.GlyphPadding;
-        for (var g = 0; g < font.GlyphCount; g++)
+        for (var g = 0; g < count; g++)
         {
-            var glyph = font.Glyphs[g];
-            if (!index.TryGetValue(glyph.Value, out var i))
+            var glyph = glyphs[g];
+            var i = face.IndexOf(glyph.Value);
+            if (i < 0)
             {
                 continue;
             }
 
-            var rec = font.Recs[g];
-            var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2 * padding), rec.Height + (2 * padding));
+            var rec = recs[g];
+            var source = new Rectangle(
+                originX + rec.X - padding, originY + rec.Y - padding, rec.Width + (2 * padding), rec.Height + (2 * padding));
             quads[i] = new GlyphQuad(source, glyph.OffsetX - padding, glyph.OffsetY - padding, rec.Width > 0 && rec.Height > 0);
         }
 

@@ -80,6 +80,9 @@ internal sealed class FontFace
 
     public bool InAtlas(int glyph) => inAtlas[glyph];
 
+    /// <summary>The glyph index of a codepoint of the face, or -1.</summary>
+    public int IndexOf(int codepoint) => indexOf.GetValueOrDefault(codepoint, -1);
+
     /// <summary>Adds a glyph to what the next atlases hold.</summary>
     public void Want(int glyph)
     {

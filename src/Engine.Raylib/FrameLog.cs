@@ -6,7 +6,8 @@ namespace Pendlecroft.Engine.Raylib;
 
 /// <summary>
 /// Per-frame figures for measuring the game from outside: when each frame started, how long its
-/// work took (presenting included, waiting for the next frame not) and what it allocated. Kept
+/// work took (presenting included, waiting for the next frame not), what it allocated and how
+/// many times it changed texture (each change a draw call). Kept
 /// in fixed arrays so recording allocates nothing; written out when the window closes.
 /// </summary>
 internal sealed class FrameLog(string path)
@@ -16,6 +17,7 @@ internal sealed class FrameLog(string path)
     private readonly double[] startedAt = new double[Capacity];
     private readonly float[] workMilliseconds = new float[Capacity];
     private readonly long[] allocated = new long[Capacity];
+    private readonly int[] textureChanges = new int[Capacity];
     private int count;
     private double frameStart;
     private long allocatedAtStart;
@@ -31,7 +33,7 @@ internal sealed class FrameLog(string path)
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void EndFrame(double now)
+    public void EndFrame(double now, int changes)
     {
         if (count == Capacity)
         {
@@ -42,10 +44,11 @@ internal sealed class FrameLog(string path)
         startedAt[count] = frameStart;
         workMilliseconds[count] = (float)((now - frameStart) * 1000);
         allocated[count] = allocatedNow - allocatedAtStart;
+        textureChanges[count] = changes;
         count++;
     }
 
-    /// <summary>One line per frame: Unix time of its start in ms, work in ms, bytes allocated.</summary>
+    /// <summary>One line per frame: Unix time of its start in ms, work in ms, bytes allocated, texture changes.</summary>
     /// <param name="now">Raylib's clock, in seconds.</param>
     /// <param name="wallNow">The wall clock at the same moment.</param>
     public void Write(double now, DateTime wallNow)
@@ -55,7 +58,7 @@ internal sealed class FrameLog(string path)
         for (var i = 0; i < count; i++)
         {
             var unix = unixNow - ((now - startedAt[i]) * 1000);
-            text.Append(CultureInfo.InvariantCulture, $"{unix:F1} {workMilliseconds[i]:F3} {allocated[i]}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{unix:F1} {workMilliseconds[i]:F3} {allocated[i]} {textureChanges[i]}\n");
         }
 
         try

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Rendering;
-using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
@@ -14,16 +13,29 @@ namespace Pendlecroft.Engine.Raylib;
 /// frame's <see cref="CanvasViewport"/>. Drawing is clipped to the canvas, so whatever slides
 /// off it never shows in the bars. Call it between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
+public sealed class RaylibRenderer : IRenderer
 {
     /// <summary>The letterbox bars.</summary>
     public static readonly Color BarColor = Color.Hex("#0B0E12");
 
     private readonly Stack<RectF> clips = new();
-    private readonly SmoothShapes shapes = new();
+    private readonly RaylibTextMeasurer measurer;
+    private readonly DrawBatch batch;
+    private readonly SmoothShapes shapes;
     private CanvasViewport viewport = new(HostOptions.CanvasSize, HostOptions.CanvasSize);
+    private (int X, int Y, int Width, int Height) canvasPixels;
+
+    public RaylibRenderer(RaylibTextMeasurer measurer)
+    {
+        this.measurer = measurer;
+        batch = new DrawBatch(measurer.Pages);
+        shapes = new SmoothShapes(batch);
+    }
 
     public CanvasViewport Viewport => viewport;
+
+    /// <summary>Texture changes in the frame drawn last (each one a draw call of its own).</summary>
+    public int TextureChanges => batch.TextureChanges;
 
     /// <summary>Clears the window to the bar colour and clips drawing to the canvas.</summary>
     public void BeginFrame(CanvasViewport frameViewport)
@@ -32,11 +44,16 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
         clips.Clear();
         measurer.Atlases.BeginFrame();
         shapes.BeginFrame(viewport.PixelDensity);
+        batch.BeginFrame();
 
         // Flat drawing only: the shapes' triangles are wound either way.
         Rlgl.DisableBackfaceCulling();
         Rl.ClearBackground(ToRaylib(BarColor));
-        ApplyClip(new RectF(0, 0, viewport.CanvasSize.X, viewport.CanvasSize.Y));
+
+        // The canvas's own edge is the one scissor of the frame (set while the batch is empty); inner clips are cut by the batch.
+        canvasPixels = viewport.ToWindowPixels(new RectF(0, 0, viewport.CanvasSize.X, viewport.CanvasSize.Y));
+        Rl.BeginScissorMode(canvasPixels.X, canvasPixels.Y, canvasPixels.Width, canvasPixels.Height);
+        batch.SetClip(default, whole: true);
     }
 
     public void EndFrame()
@@ -63,12 +80,7 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
             return;
         }
 
-        var r = ToRaylib(viewport.ToWindow(rect));
-        var t = ToRaylib(top);
-        var b = ToRaylib(bottom);
-
-        // Raylib 5.5 lays the last two colours out counter-clockwise: bottom-right, then top-right.
-        Rl.DrawRectangleGradientEx(r, t, b, b, t);
+        batch.Gradient(viewport.ToWindow(rect), ToRaylib(top), ToRaylib(bottom));
     }
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
@@ -90,14 +102,47 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
             return;
         }
 
-        if (handle.Wrapping != texture.Wrap)
+        // A picture on a shared page cannot repeat, nor be read past its edges: those draw from a texture of its own.
+        if (handle.Slot is not null && (texture.Wrap || source.X < 0 || source.Y < 0 ||
+            MathF.Max(source.X, source.Right) > texture.Width || MathF.Max(source.Y, source.Bottom) > texture.Height))
+        {
+            handle.Unshare();
+        }
+
+        if (handle.Slot is null && handle.Wrapping != texture.Wrap)
         {
             Rl.SetTextureWrap(handle.Texture, texture.Wrap ? TextureWrap.Repeat : TextureWrap.Clamp);
             handle.Wrapping = texture.Wrap;
         }
 
-        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
-        Rl.DrawTexturePro(handle.Texture, src, ToRaylib(viewport.ToWindow(destination)), Vector2.Zero, 0, ToRaylib(tint));
+        // As raylib maps a source rectangle: a negative width mirrors it, a negative height flips it.
+        var (x, y, width, height) = (source.X + handle.Origin.X, source.Y + handle.Origin.Y, source.Width, source.Height);
+        var flip = width < 0;
+        width = MathF.Abs(width);
+        if (height < 0)
+        {
+            y -= height;
+        }
+
+        var size = new Vector2(handle.Texture.Width, handle.Texture.Height);
+        var uv0 = new Vector2(flip ? x + width : x, y) / size;
+        var uv1 = new Vector2(flip ? x : x + width, y + height) / size;
+
+        // A destination of negative size shows the picture the other way round.
+        var d = viewport.ToWindow(destination);
+        if (d.Width < 0)
+        {
+            d = d with { X = d.Right, Width = -d.Width };
+            (uv0.X, uv1.X) = (uv1.X, uv0.X);
+        }
+
+        if (d.Height < 0)
+        {
+            d = d with { Y = d.Bottom, Height = -d.Height };
+            (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
+        }
+
+        batch.TexturedRect(handle.Texture.Id, d, uv0, uv1, ToRaylib(tint));
     }
 
     public void DrawText(string text, int start, int length, FontStyle font, float size, Vector2 position, Color color)
@@ -130,6 +175,8 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
         var codepoints = face.Codepoints;
         var quads = atlas.Quads;
         var tint = ToRaylib(color);
+        var texture = atlas.Texture;
+        var texels = new Vector2(texture.Width, texture.Height);
         var pen = 0f;
         var end = Math.Min(text.Length, start + length);
         for (var i = Math.Max(0, start); i < end;)
@@ -150,12 +197,14 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
             if (quad.Present && !FontFace.IsBlank(codepoints[glyph]))
             {
                 var x = MathF.Round(origin.X + (pen * pixelSize));
-                var destination = new Rectangle(
+                var destination = new RectF(
                     (x + (quad.OffsetX * k)) / density,
                     (top + (quad.OffsetY * k)) / density,
                     quad.Source.Width * k / density,
                     quad.Source.Height * k / density);
-                Rl.DrawTexturePro(atlas.Texture, quad.Source, destination, Vector2.Zero, 0, tint);
+                var uv0 = new Vector2(quad.Source.X, quad.Source.Y) / texels;
+                var uv1 = new Vector2(quad.Source.X + quad.Source.Width, quad.Source.Y + quad.Source.Height) / texels;
+                batch.TexturedRect(texture.Id, destination, uv0, uv1, tint);
             }
 
             pen += advances[glyph];
@@ -218,12 +267,10 @@ public sealed class RaylibRenderer(RaylibTextMeasurer measurer) : IRenderer
 
     private static byte Channel(float value) => (byte)Math.Clamp(MathF.Round(value * 255f), 0, 255);
 
-    private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
-
-    /// <summary>Switches the scissor test on for the clip (BeginScissorMode flushes what was drawn before).</summary>
+    /// <summary>Clips what follows to whole window pixels, as a scissor would.</summary>
     private void ApplyClip(RectF canvasClip)
     {
-        var (x, y, width, height) = viewport.ToWindowPixels(canvasClip);
-        Rl.BeginScissorMode(x, y, width, height);
+        var pixels = viewport.ToWindowPixels(canvasClip);
+        batch.SetClip(new RectF(pixels.X, pixels.Y, pixels.Width, pixels.Height), pixels == canvasPixels);
     }
 }

@@ -45,8 +45,11 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
             faces[(int)style] = face ?? (builtIn ??= FontFace.BuiltIn());
         }
 
-        Atlases = new FontAtlasCache(faces);
+        Atlases = new FontAtlasCache(faces, Pages);
     }
+
+    /// <summary>The textures the glyph atlases (and small pictures) share.</summary>
+    internal AtlasPages Pages { get; } = new();
 
     internal FontAtlasCache Atlases { get; }
 
@@ -57,5 +60,9 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
 
     public float LineHeight(float size) => size * LineHeightFactor;
 
-    public void Dispose() => Atlases.Dispose();
+    public void Dispose()
+    {
+        Atlases.Dispose();
+        Pages.Dispose();
+    }
 }

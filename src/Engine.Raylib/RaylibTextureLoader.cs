@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pendlecroft.Engine.Rendering;
+using PixelFormat = Raylib_cs.PixelFormat;
 using Rl = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
@@ -6,23 +8,95 @@ using TextureWrap = Raylib_cs.TextureWrap;
 
 namespace Pendlecroft.Engine.Raylib;
 
-/// <summary>The GPU side of a <see cref="Texture"/>.</summary>
-internal sealed class RaylibTexture(Texture2D texture)
+/// <summary>
+/// The GPU side of a <see cref="Texture"/>: a texture of its own, or a place on a shared page
+/// (<see cref="Slot"/>), so that drawing it does not change the texture the frame draws from.
+/// </summary>
+internal sealed class RaylibTexture
 {
-    public Texture2D Texture { get; } = texture;
+    // A picture on a page has its edge texels repeated this far around it: filtering there reads what clamping would.
+    public const int Border = 2;
+
+    private byte[]? pixels;
+
+    public RaylibTexture(Texture2D texture) => Texture = texture;
+
+    /// <param name="rgba">The picture's own texels, kept to give it a texture of its own should it need one.</param>
+    public RaylibTexture(AtlasSlot slot, byte[] rgba, int width, int height)
+    {
+        Slot = slot;
+        Texture = slot.Page.Texture;
+        Origin = new Vector2(slot.X + Border, slot.Y + Border);
+        pixels = rgba;
+        Width = width;
+        Height = height;
+    }
+
+    public Texture2D Texture { get; private set; }
+
+    public AtlasSlot? Slot { get; private set; }
+
+    /// <summary>Where the picture's first texel lies in <see cref="Texture"/>.</summary>
+    public Vector2 Origin { get; private set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     /// <summary>The wrap mode last given to the GPU; the renderer follows <see cref="Rendering.Texture.Wrap"/>.</summary>
     public bool Wrapping { get; set; }
+
+    /// <summary>Moves a picture off its page into a texture of its own (to repeat, or to be read past its edges).</summary>
+    public void Unshare()
+    {
+        if (Slot is not { } slot || pixels is null)
+        {
+            return;
+        }
+
+        Texture = RaylibTextureLoader.Upload(pixels, Width, Height);
+        slot.Page.Free(slot);
+        Slot = null;
+        Origin = Vector2.Zero;
+        pixels = null;
+    }
+
+    /// <summary>Frees what this picture holds on the GPU (not the page itself).</summary>
+    public void Release()
+    {
+        if (Slot is { } slot)
+        {
+            slot.Page.Free(slot);
+            Slot = null;
+        }
+        else
+        {
+            Rl.UnloadTexture(Texture);
+        }
+    }
 }
 
-/// <summary>Decodes pictures into GPU textures (needs the window); unloads them all on dispose.</summary>
+/// <summary>
+/// Decodes pictures into GPU textures (needs the window); small ones share the glyph atlases'
+/// pages when there are pages to share. Unloads them all on dispose.
+/// </summary>
 public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
 {
-    private readonly List<Texture2D> loaded = [];
+    // Icons and particles; larger pictures (the logo, backgrounds) keep a texture of their own.
+    private const int SharedUpTo = 160;
+
+    private readonly AtlasPages? pages;
+    private readonly List<RaylibTexture> loaded = [];
+
+    public RaylibTextureLoader()
+    {
+    }
+
+    internal RaylibTextureLoader(AtlasPages pages) => this.pages = pages;
 
     public int Count => loaded.Count;
 
-    public Texture? Decode(byte[] bytes, string? sourcePath = null)
+    public unsafe Texture? Decode(byte[] bytes, string? sourcePath = null)
     {
         var kind = Kind(bytes);
         if (kind is null)
@@ -37,40 +111,104 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
             return null;
         }
 
-        var texture = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        if (texture.Id == 0)
+        RaylibTexture? handle = null;
+        try
         {
-            return null;
+            if (pages is not null && image.Width <= SharedUpTo && image.Height <= SharedUpTo)
+            {
+                Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+                var bordered = WithBorder(rgba, image.Width, image.Height);
+                var size = (image.Width + (2 * RaylibTexture.Border), image.Height + (2 * RaylibTexture.Border));
+                if (pages.Place(size.Item1, size.Item2, bordered, grow: true) is { } slot)
+                {
+                    handle = new RaylibTexture(slot, rgba, image.Width, image.Height);
+                }
+            }
+
+            if (handle is null)
+            {
+                var texture = Rl.LoadTextureFromImage(image);
+                if (texture.Id == 0)
+                {
+                    return null;
+                }
+
+                Prepare(texture);
+                handle = new RaylibTexture(texture);
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
         }
 
-        // No mipmaps: the pictures are drawn at most about twice smaller than they are, where bilinear filtering holds up.
-        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
-
-        // Raylib's textures repeat by default; ours clamp until Texture.Wrap asks otherwise.
-        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
-        loaded.Add(texture);
-        return new Texture(texture.Width, texture.Height, new RaylibTexture(texture)) { SourcePath = sourcePath };
+        loaded.Add(handle);
+        return new Texture(image.Width, image.Height, handle) { SourcePath = sourcePath };
     }
 
     /// <summary>Unloads one of this loader's textures; the texture must not be drawn afterwards.</summary>
     public void Release(Texture texture)
     {
-        if (texture.Handle is RaylibTexture gpu && loaded.Remove(gpu.Texture))
+        if (texture.Handle is RaylibTexture gpu && loaded.Remove(gpu))
         {
-            Rl.UnloadTexture(gpu.Texture);
+            gpu.Release();
             texture.Handle = null;
         }
     }
 
+    /// <summary>Unloads the textures of its own; pages go with the atlases that own them.</summary>
     public void Dispose()
     {
         foreach (var texture in loaded)
         {
-            Rl.UnloadTexture(texture);
+            if (texture.Slot is null)
+            {
+                Rl.UnloadTexture(texture.Texture);
+            }
         }
 
         loaded.Clear();
+    }
+
+    internal static unsafe Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Rl.LoadTextureFromImage(image);
+            Prepare(texture);
+            return texture;
+        }
+    }
+
+    private static void Prepare(Texture2D texture)
+    {
+        // No mipmaps: the pictures are drawn at most about twice smaller than they are, where bilinear filtering holds up.
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+        // Raylib's textures repeat by default; ours clamp until Texture.Wrap asks otherwise.
+        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>The picture with its edge texels repeated <see cref="RaylibTexture.Border"/> times around it.</summary>
+    private static byte[] WithBorder(byte[] rgba, int width, int height)
+    {
+        var b = RaylibTexture.Border;
+        var w = width + (2 * b);
+        var h = height + (2 * b);
+        var result = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var sy = Math.Clamp(y - b, 0, height - 1);
+            for (var x = 0; x < w; x++)
+            {
+                var sx = Math.Clamp(x - b, 0, width - 1);
+                rgba.AsSpan(((sy * width) + sx) * 4, 4).CopyTo(result.AsSpan(((y * w) + x) * 4));
+            }
+        }
+
+        return result;
     }
 
     private static string? Kind(byte[] bytes)

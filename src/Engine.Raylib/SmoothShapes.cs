@@ -1,5 +1,4 @@
 using System.Numerics;
-using DrawMode = Raylib_cs.DrawMode;
 using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 
@@ -11,7 +10,7 @@ namespace Pendlecroft.Engine.Raylib;
 /// whole frame need not be multisampled, which costs dearly on a software renderer, and the
 /// triangles batch with everything else drawn.
 /// </summary>
-internal sealed class SmoothShapes
+internal sealed class SmoothShapes(DrawBatch batch)
 {
     // An arc's chords may stray this far (in pixels) from the true curve.
     private const float ArcTolerance = 0.3f;
@@ -43,8 +42,7 @@ internal sealed class SmoothShapes
 
         var clear = solid with { A = 0 };
         var count = outline.Count;
-        Rlgl.CheckRenderBatchLimit(count * 9);
-        Rlgl.Begin(DrawMode.Triangles);
+        batch.BeginShape(count * 9);
         Colour(solid);
         for (var i = 0; i < count; i++)
         {
@@ -234,8 +232,7 @@ internal sealed class SmoothShapes
         var clear = solid with { A = 0 };
         var count = outer.Count;
         var spans = closed ? count : count - 1;
-        Rlgl.CheckRenderBatchLimit((spans * 18) + 12);
-        Rlgl.Begin(DrawMode.Triangles);
+        batch.BeginShape((spans * 18) + 12);
         for (var i = 0; i < spans; i++)
         {
             var j = (i + 1) % count;
@@ -287,7 +284,7 @@ internal sealed class SmoothShapes
         Vertex(b0);
     }
 
-    private static void Cap(Vector2 a, Vector2 b, Vector2 outward, RlColor solid, RlColor clear)
+    private void Cap(Vector2 a, Vector2 b, Vector2 outward, RlColor solid, RlColor clear)
     {
         Colour(solid);
         Vertex(a);
@@ -312,7 +309,7 @@ internal sealed class SmoothShapes
         return pixels <= ArcTolerance ? MathF.PI / 2 : 2 * MathF.Acos(1 - (ArcTolerance / pixels));
     }
 
-    private static void Colour(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    private void Colour(RlColor c) => batch.Colour(c);
 
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    private void Vertex(Vector2 p) => batch.Vertex(p);
 }

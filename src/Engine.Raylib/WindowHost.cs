@@ -80,7 +80,7 @@ public sealed class WindowHost : IDisposable
         var assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets");
         measurer = new RaylibTextMeasurer(Path.Combine(assets, "Fonts"));
         renderer = new RaylibRenderer(measurer);
-        textures = new RaylibTextureLoader();
+        textures = new RaylibTextureLoader(measurer.Pages);
         capture = new RaylibScreenCapture();
         audio = opening.GetAwaiter().GetResult();
         if (audio is null)
@@ -188,7 +188,7 @@ public sealed class WindowHost : IDisposable
             renderer.EndFrame();
             Rl.EndDrawing();
             Platform.Audio.Backend.Update();
-            frameLog?.EndFrame(Rl.GetTime());
+            frameLog?.EndFrame(Rl.GetTime(), renderer.TextureChanges);
             if (last)
             {
                 break;

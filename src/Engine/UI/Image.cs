@@ -7,6 +7,14 @@ namespace Pendlecroft.Engine.UI;
 /// <summary>A sprite, or a (rounded) rectangle of a colour when there is no sprite.</summary>
 public sealed class Image : Component, IOpaqueDrawable
 {
+    // A colour this opaque is stored as 255 and covers what lies under it exactly.
+    private const float OpaqueAlpha = 254.5f / 255f;
+
+    // Canvas units beyond the shadow's offset that its band reaches under the shape: the band's
+    // inner edge, smoothed over a pixel, stays under the shape's fully covered part down to a
+    // fifth of the canvas's size (below the smallest window).
+    private const float ShadowBandMargin = 5;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -48,8 +56,19 @@ public sealed class Image : Component, IOpaqueDrawable
         if (ShadowColor is { } shadow && Sprite is null)
         {
             var offset = ShadowOffset * Rect.WorldScale;
-            context.Renderer.FillRect(
-                rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y }, shadow.MultiplyAlpha(opacity * Color.A), radius);
+            var shadowRect = rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y };
+            var shadowColor = shadow.MultiplyAlpha(opacity * Color.A);
+
+            // Under an opaque shape only a band along the shadow's edge can show: the rest is painted over.
+            var band = MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) + ShadowBandMargin;
+            if (GradientBottom is null && color.A >= OpaqueAlpha && band < MathF.Min(rect.Width, rect.Height) / 2)
+            {
+                context.Renderer.StrokeRect(shadowRect, shadowColor, band, radius);
+            }
+            else
+            {
+                context.Renderer.FillRect(shadowRect, shadowColor, radius);
+            }
         }
 
         if (Sprite is { } sprite)

@@ -242,6 +242,174 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.True(picture.IsNear(clipX, clipY, Red), $"clipped fill on the canvas: {picture.At(clipX, clipY)}");
     }
 
+    /// <summary>
+    /// Clips are cut on the CPU (a scissor would end raylib's batch): inside the clip every pixel is
+    /// what the unclipped drawing gives, outside it nothing is drawn, for shapes, text, pictures and gradients.
+    /// </summary>
+    [SkippableFact]
+    public void A_clip_cuts_shapes_text_and_pictures_exactly_where_a_scissor_would()
+    {
+        display.RequireName();
+        var window = display.Window;
+        var checker = window.Invoke(() => window.Textures.Decode(Checker()))!;
+        var clip = new RectF(101.3f, 203.9f, 397.7f, 301.1f);
+        void scene(IRenderer r)
+        {
+            r.FillRect(new RectF(60, 160, 300, 200), Red, 60);
+            r.StrokeRect(new RectF(300, 240, 260, 200), Green, 14, 40);
+            r.DrawRing(new Vector2(480, 480), 40, 90, 20, 300, Yellow);
+            r.DrawLine(new Vector2(80, 520), new Vector2(520, 180), 9, Cyan);
+            r.FillGradient(new RectF(80, 420, 300, 140), Orange, Blue);
+            r.DrawTexture(checker, new RectF(0, 0, 8, 8), new RectF(420, 150, 120, 120), White);
+            r.DrawText("Kelime Avı", 0, 10, FontStyle.Bold, 64, new Vector2(70, 300), White);
+        }
+
+        void draw(RaylibRenderer r, bool clipped)
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            if (clipped)
+            {
+                r.PushClip(clip);
+            }
+
+            scene(r);
+            if (clipped)
+            {
+                r.PopClip();
+            }
+        }
+
+        var size = new Vector2(450, 800);
+        // A first frame builds what the text needs, so both frames below draw from the same atlases.
+        window.Draw(size, r => draw(r, clipped: false));
+        var whole = window.Draw(size, r => draw(r, clipped: false));
+        var cut = window.Draw(size, r => draw(r, clipped: true));
+        var pixels = whole.Viewport.ToWindowPixels(clip);
+        var wrong = new List<string>();
+        for (var y = 0; y < 800 && wrong.Count < 10; y++)
+        {
+            for (var x = 0; x < 450 && wrong.Count < 10; x++)
+            {
+                var inside = x >= pixels.X && x < pixels.X + pixels.Width && y >= pixels.Y && y < pixels.Y + pixels.Height;
+                var expected = inside ? whole.Picture.At(x, y) : RaylibRenderer.ToRaylib(Background);
+                var actual = cut.Picture.At(x, y);
+                if (Math.Abs(actual.R - expected.R) > 2 || Math.Abs(actual.G - expected.G) > 2 || Math.Abs(actual.B - expected.B) > 2)
+                {
+                    wrong.Add($"pixel ({x}, {y}) {(inside ? "inside" : "outside")} the clip: {actual}, expected {expected}");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>
+    /// Shapes, text of several sizes and styles, icons, small pictures and clips all come from one
+    /// shared page: the frame changes texture once, so it is one draw call for the software renderer.
+    /// </summary>
+    [SkippableFact]
+    public void A_frame_of_shapes_text_icons_pictures_and_clips_draws_from_one_texture()
+    {
+        display.RequireName();
+        var window = display.Window;
+        using var shared = new RaylibTextureLoader(window.Measurer.Pages);
+        var picture = window.Invoke(() => shared.Decode(Checker()))!;
+        RaylibRenderer? renderer = null;
+        void draw(RaylibRenderer r)
+        {
+            renderer = r;
+            r.FillGradient(new RectF(0, 0, 720, 1280), Blue, Background);
+            for (var i = 0; i < 6; i++)
+            {
+                var y = 100 + (i * 180);
+                r.FillRect(new RectF(40, y, 640, 150), White, 30);
+                r.DrawText("\uF005", 0, 1, FontStyle.Icons, 50, new Vector2(60, y + 20), Orange);
+                r.DrawTexture(picture, new RectF(0, 0, 8, 8), new RectF(140, y + 20, 40, 40), White);
+                r.PushClip(new RectF(200, y, 400, 150));
+                r.DrawText("Hayvanlar", 0, 9, FontStyle.Bold, 40, new Vector2(200, y + 10), Background);
+                r.StrokeRect(new RectF(190, y + 60, 300, 60), Green, 4, 20);
+                r.DrawText("90 kelime", 0, 9, FontStyle.Regular, 24, new Vector2(210, y + 80), Background);
+                r.PopClip();
+                r.DrawRing(new Vector2(640, y + 75), 20, 30, 0, 270, Red);
+            }
+        }
+
+        // The first frames build the atlases; the glyphs join from the frame after they are first drawn.
+        for (var i = 0; i < 3; i++)
+        {
+            window.Draw(new Vector2(450, 800), draw);
+        }
+
+        Assert.Equal(1, window.Invoke(() => renderer!.TextureChanges));
+    }
+
+    /// <summary>A small picture shares a page; asked to repeat, or read past its edges, it moves to a texture of its own and looks as before.</summary>
+    [SkippableFact]
+    public void A_picture_on_a_shared_page_still_repeats_and_clamps()
+    {
+        display.RequireName();
+        var window = display.Window;
+        using var shared = new RaylibTextureLoader(window.Measurer.Pages);
+        var checker = window.Invoke(() => shared.Decode(Checker()))!;
+        var clamped = window.Invoke(() => shared.Decode(Checker()))!;
+        checker.Wrap = true;
+        var frame = window.Draw(new Vector2(450, 800), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.DrawTexture(checker, new RectF(0, 0, 24, 8), new RectF(380, 760, 300, 100), White);
+            r.DrawTexture(clamped, new RectF(0, 0, 24, 8), new RectF(380, 860, 300, 100), White);
+        });
+
+        foreach (var (what, point, expected) in Probes.Where(p => p.What.Contains("texture", StringComparison.Ordinal)))
+        {
+            var (x, y) = frame.Pixel(point);
+            Assert.True(frame.Picture.IsNear(x, y, expected, tolerance: 12), $"{what}: {frame.Picture.At(x, y)}, expected {expected}");
+        }
+    }
+
+    /// <summary>
+    /// Under an opaque card only a band along the shadow's edge shows, so the shadow is drawn as
+    /// that band (its offset and 5 canvas units wide, as the image draws it): the picture is the
+    /// same as with the whole shadow, down to the smallest window.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(200, 300)]
+    [InlineData(450, 800)]
+    [InlineData(800, 800)]
+    public void An_opaque_card_shows_the_same_shadow_drawn_as_a_band(int width, int height)
+    {
+        display.RequireName();
+        var window = display.Window;
+        var card = new RectF(41.3f, 100.6f, 320, 400);
+        var shadow = card with { Y = card.Y + 6 };
+        var shadowColour = Background.WithAlpha(0.25f);
+        Frame draw(bool band) => window.Draw(new Vector2(width, height), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Blue);
+            if (band)
+            {
+                r.StrokeRect(shadow, shadowColour, 6 + 5, 28);
+            }
+            else
+            {
+                r.FillRect(shadow, shadowColour, 28);
+            }
+
+            r.FillRect(card, White, 28);
+        });
+
+        var whole = draw(band: false);
+        var banded = draw(band: true);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var (a, b) = (whole.Picture.At(x, y), banded.Picture.At(x, y));
+                Assert.True(Math.Abs(a.R - b.R) <= 1 && Math.Abs(a.G - b.G) <= 1 && Math.Abs(a.B - b.B) <= 1, $"pixel ({x}, {y}): {b}, the whole shadow gives {a}");
+            }
+        }
+    }
+
     /// <summary>The bounding box, in canvas units, of the bright pixels within <paramref name="region"/>.</summary>
     private static (float Left, float Top, float Right, float Bottom) Ink(Frame frame, RectF region)
     {

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Rectangle = Raylib_cs.Rectangle;
+using RlColor = Raylib_cs.Color;
+using PixelFormat = Raylib_cs.PixelFormat;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using Texture2D = Raylib_cs.Texture2D;
+using TextureFilter = Raylib_cs.TextureFilter;
+using TextureWrap = Raylib_cs.TextureWrap;
+
+namespace Pendlecroft.Engine.Raylib;
+
+/// <summary>A rectangle of a page handed out to one glyph atlas or picture.</summary>
+internal sealed record AtlasSlot(AtlasPage Page, int X, int Y, int Width, int Height);
+
+/// <summary>
+/// One texture shared by glyph atlases and small pictures, with a white block that flat shapes are
+/// drawn from. Under software OpenGL every change of texture costs a draw call of its own (tens of
+/// microseconds), so a frame drawn from one page is one draw call however much it mixes.
+/// </summary>
+internal sealed class AtlasPage : IDisposable
+{
+    /// <summary>Empty texels: white with no coverage, like raylib's glyph atlases, so filtering at an edge adds no dark fringe.</summary>
+    public static readonly RlColor Clear = new(255, 255, 255, 0);
+
+    // Blocks keep this many empty texels between them, so a scaled glyph never picks up its neighbour.
+    private const int Gap = 2;
+    private const int WhiteSize = 4;
+
+    private readonly List<(int X, int Y, int Width, int Height)> free = [];
+    private int slots;
+    private RlColor[] clear = [];
+
+    public unsafe AtlasPage(int width, int height)
+    {
+        Width = width;
+        Height = height;
+
+        // Made without texels: only what blocks are written to takes memory. Filtering never reads
+        // past a block's gap, which is written with the block.
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rl.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(Texture, TextureWrap.Clamp);
+        var white = new RlColor[WhiteSize * WhiteSize];
+        Array.Fill(white, new RlColor(255, 255, 255, 255));
+        Rl.UpdateTextureRec(Texture, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
+        WhiteUv = new Vector2(WhiteSize / 2f / width, WhiteSize / 2f / height);
+        Reset();
+    }
+
+    public Texture2D Texture { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The middle of the white block, where bilinear filtering reads pure white.</summary>
+    public Vector2 WhiteUv { get; }
+
+    /// <summary>
+    /// Uploads <paramref name="rgba"/> (<paramref name="width"/> × <paramref name="height"/> texels, 8-bit RGBA,
+    /// row after row) into a free rectangle; null when none is large enough.
+    /// </summary>
+    public AtlasSlot? TryPlace(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var (w, h) = (width + Gap, height + Gap);
+        var best = -1;
+        var bestFit = int.MaxValue;
+        for (var i = 0; i < free.Count; i++)
+        {
+            var f = free[i];
+            if (f.Width >= w && f.Height >= h && Math.Min(f.Width - w, f.Height - h) < bestFit)
+            {
+                best = i;
+                bestFit = Math.Min(f.Width - w, f.Height - h);
+            }
+        }
+
+        if (best < 0)
+        {
+            return null;
+        }
+
+        // Guillotine cut: the rest of the row to the right, and everything below across the whole width.
+        var chosen = free[best];
+        free.RemoveAt(best);
+        if (chosen.Width > w)
+        {
+            free.Add((chosen.X + w, chosen.Y, chosen.Width - w, h));
+        }
+
+        if (chosen.Height > h)
+        {
+            free.Add((chosen.X, chosen.Y + h, chosen.Width, chosen.Height - h));
+        }
+
+        // The gap is written too: a rectangle given back may still hold an old block's texels.
+        Rl.UpdateTextureRec(Texture, new Rectangle(chosen.X, chosen.Y, width, height), rgba);
+        Rl.UpdateTextureRec(Texture, new Rectangle(chosen.X + width, chosen.Y, Gap, height), ClearTexels(Gap * height));
+        Rl.UpdateTextureRec(Texture, new Rectangle(chosen.X, chosen.Y + height, w, Gap), ClearTexels(w * Gap));
+        slots++;
+        return new AtlasSlot(this, chosen.X, chosen.Y, width, height);
+    }
+
+    /// <summary>Gives a slot's rectangle back; a page left with none is whole again.</summary>
+    public void Free(AtlasSlot slot)
+    {
+        if (--slots <= 0)
+        {
+            Reset();
+            return;
+        }
+
+        free.Add((slot.X, slot.Y, slot.Width + Gap, slot.Height + Gap));
+    }
+
+    public void Dispose() => Rl.UnloadTexture(Texture);
+
+    private ReadOnlySpan<RlColor> ClearTexels(int count)
+    {
+        if (clear.Length < count)
+        {
+            clear = new RlColor[Math.Max(Width, Height) * Gap];
+            Array.Fill(clear, Clear);
+        }
+
+        return clear.AsSpan(0, count);
+    }
+
+    private void Reset()
+    {
+        slots = 0;
+        free.Clear();
+        free.Add((WhiteSize + Gap, 0, Width - WhiteSize - Gap, WhiteSize + Gap));
+        free.Add((0, WhiteSize + Gap, Width, Height - WhiteSize - Gap));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Pendlecroft.Engine.Raylib;
+
+/// <summary>
+/// The pages glyph atlases and small pictures share. Everything goes to the first page with room,
+/// so a screen usually draws from one texture; a block larger than a page gets a page of its own.
+/// </summary>
+internal sealed class AtlasPages : IDisposable
+{
+    /// <summary>Beyond this many pages, glyph atlases make room by giving up the least used ones.</summary>
+    public const int MaxPages = 2;
+
+    // Every screen's glyphs fit on one page of this size at usual window sizes; a page's memory is only what its blocks take.
+    private const int PageSize = 2048;
+
+    private readonly List<AtlasPage> pages = [];
+
+    public IReadOnlyList<AtlasPage> Pages => pages;
+
+    /// <summary>The page flat shapes are drawn from when the texture in use has no white block.</summary>
+    public AtlasPage First => pages.Count > 0 ? pages[0] : Add(PageSize);
+
+    /// <summary>
+    /// Uploads a block of 8-bit RGBA texels to the first page with room, or to a new page while
+    /// there are fewer than <see cref="MaxPages"/> (or always, with <paramref name="grow"/>).
+    /// </summary>
+    public AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba, bool grow = false)
+    {
+        foreach (var page in pages)
+        {
+            if (page.TryPlace(width, height, rgba) is { } slot)
+            {
+                return slot;
+            }
+        }
+
+        if (pages.Count >= MaxPages && !grow)
+        {
+            return null;
+        }
+
+        var size = PageSize;
+        while (size < Math.Max(width, height) + 16)
+        {
+            size *= 2;
+        }
+
+        return Add(size).TryPlace(width, height, rgba);
+    }
+
+    /// <summary>The white texel of a page's texture; false for textures that are not pages.</summary>
+    public bool TryWhite(uint textureId, out Vector2 uv)
+    {
+        foreach (var page in pages)
+        {
+            if (page.Texture.Id == textureId)
+            {
+                uv = page.WhiteUv;
+                return true;
+            }
+        }
+
+        uv = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in pages)
+        {
+            page.Dispose();
+        }
+
+        pages.Clear();
+    }
+
+    private AtlasPage Add(int size)
+    {
+        var page = new AtlasPage(size, size);
+        pages.Add(page);
+        return page;
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Pendlecroft.Engine.Rendering;
+using DrawMode = Raylib_cs.DrawMode;
+using Rlgl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+
+namespace Pendlecroft.Engine.Raylib;
+
+/// <summary>
+/// Every triangle of a frame goes through here into raylib's batch, all of them as triangles
+/// (a change between raylib's quads and triangles would end a draw call) and each from the
+/// texture it needs, flat shapes from the white block of whichever page is in use. Clips are
+/// cut on the CPU: a scissor change would end the batch, and a software renderer pays tens of
+/// microseconds for each draw call.
+/// </summary>
+internal sealed class DrawBatch(AtlasPages pages)
+{
+    // A triangle cut by the four sides of a clip has at most seven corners.
+    private readonly Vector2[] polygon = new Vector2[8];
+    private readonly Vector4[] polygonColours = new Vector4[8];
+    private readonly Vector2[] cut = new Vector2[8];
+    private readonly Vector4[] cutColours = new Vector4[8];
+    private readonly Vector2[] triangle = new Vector2[3];
+    private readonly RlColor[] triangleColours = new RlColor[3];
+    private uint texture;
+    private RlColor colour;
+    private RectF clip;
+    private bool clipping;
+    private int corners;
+
+    /// <summary>Texture changes this frame: each starts a draw call.</summary>
+    public int TextureChanges { get; private set; }
+
+    public void BeginFrame()
+    {
+        texture = 0;
+        TextureChanges = 0;
+        clipping = false;
+    }
+
+    /// <summary>Clips what follows to <paramref name="windowClip"/> (window units, whole pixels); none when it is the whole canvas.</summary>
+    public void SetClip(RectF windowClip, bool whole)
+    {
+        clip = windowClip;
+        clipping = !whole;
+    }
+
+    /// <summary>Starts a flat shape of at most <paramref name="vertices"/> vertices.</summary>
+    public void BeginShape(int vertices)
+    {
+        var id = pages.TryWhite(texture, out var uv) ? texture : pages.First.Texture.Id;
+        if (id != texture)
+        {
+            pages.TryWhite(id, out uv);
+        }
+
+        Begin(clipping ? 3 : vertices, id);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        corners = 0;
+    }
+
+    public void Colour(RlColor c)
+    {
+        colour = c;
+        if (!clipping)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
+    }
+
+    /// <summary>The next corner of the shape's triangles, three to a triangle.</summary>
+    public void Vertex(Vector2 p)
+    {
+        if (!clipping)
+        {
+            Rlgl.Vertex2f(p.X, p.Y);
+            return;
+        }
+
+        triangle[corners] = p;
+        triangleColours[corners] = colour;
+        if (++corners == 3)
+        {
+            corners = 0;
+            ClipTriangle();
+        }
+    }
+
+    /// <summary>
+    /// A rectangle of a texture (texture coordinates 0 to 1), tinted; raylib's own drawing maps
+    /// them the same way. Cut to the clip with its texture coordinates.
+    /// </summary>
+    public void TexturedRect(uint textureId, RectF destination, Vector2 uv0, Vector2 uv1, RlColor tint)
+    {
+        var (d, a, b) = (destination, uv0, uv1);
+        if (clipping && !ClipRect(ref d, ref a, ref b))
+        {
+            return;
+        }
+
+        Begin(6, textureId);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Corner(d.X, d.Y, a.X, a.Y);
+        Corner(d.X, d.Bottom, a.X, b.Y);
+        Corner(d.Right, d.Bottom, b.X, b.Y);
+        Corner(d.X, d.Y, a.X, a.Y);
+        Corner(d.Right, d.Bottom, b.X, b.Y);
+        Corner(d.Right, d.Y, b.X, a.Y);
+    }
+
+    /// <summary>A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public void Gradient(RectF rect, RlColor top, RlColor bottom)
+    {
+        var (d, a, b) = (rect, Vector2.Zero, Vector2.One);
+        if (clipping && !ClipRect(ref d, ref a, ref b))
+        {
+            return;
+        }
+
+        // The colours are those at the cut rectangle's own top and bottom.
+        var t = Mix(top, bottom, a.Y);
+        var u = Mix(top, bottom, b.Y);
+        BeginShape(6);
+        Flat(d.X, d.Y, t);
+        Flat(d.X, d.Bottom, u);
+        Flat(d.Right, d.Bottom, u);
+        Flat(d.X, d.Y, t);
+        Flat(d.Right, d.Bottom, u);
+        Flat(d.Right, d.Y, t);
+    }
+
+    private static void Flat(float x, float y, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static RlColor Mix(RlColor a, RlColor b, float t) => t <= 0 ? a : t >= 1 ? b : new RlColor(
+        (byte)MathF.Round(a.R + ((b.R - a.R) * t)), (byte)MathF.Round(a.G + ((b.G - a.G) * t)),
+        (byte)MathF.Round(a.B + ((b.B - a.B) * t)), (byte)MathF.Round(a.A + ((b.A - a.A) * t)));
+
+    private static void Corner(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>Room for the vertices (a full batch is drawn first), then triangles from the texture.</summary>
+    private void Begin(int vertices, uint textureId)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Bind(textureId);
+        if (textureId != texture)
+        {
+            texture = textureId;
+            TextureChanges++;
+
+        }
+    }
+
+    /// <summary>
+    /// Triangles from the texture. A new texture opens a draw call in raylib's default mode (quads),
+    /// and a change of mode falls back to the default texture: the texture is given on both sides.
+    /// </summary>
+    private static void Bind(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+    }
+
+    private bool ClipRect(ref RectF d, ref Vector2 uv0, ref Vector2 uv1)
+    {
+        var left = MathF.Max(d.X, clip.X);
+        var top = MathF.Max(d.Y, clip.Y);
+        var right = MathF.Min(d.Right, clip.Right);
+        var bottom = MathF.Min(d.Bottom, clip.Bottom);
+        if (right <= left || bottom <= top || d.Width <= 0 || d.Height <= 0)
+        {
+            return false;
+        }
+
+        var du = (uv1 - uv0) / new Vector2(d.Width, d.Height);
+        var a = uv0 + (new Vector2(left - d.X, top - d.Y) * du);
+        var b = uv0 + (new Vector2(right - d.X, bottom - d.Y) * du);
+        (uv0, uv1) = (a, b);
+        d = new RectF(left, top, right - left, bottom - top);
+        return true;
+    }
+
+    private void ClipTriangle()
+    {
+        var (p0, p1, p2) = (triangle[0], triangle[1], triangle[2]);
+        var min = Vector2.Min(p0, Vector2.Min(p1, p2));
+        var max = Vector2.Max(p0, Vector2.Max(p1, p2));
+        if (max.X <= clip.X || max.Y <= clip.Y || min.X >= clip.Right || min.Y >= clip.Bottom)
+        {
+            return;
+        }
+
+        if (min.X >= clip.X && min.Y >= clip.Y && max.X <= clip.Right && max.Y <= clip.Bottom)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3))
+            {
+                Bind(texture);
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                var c = triangleColours[i];
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex2f(triangle[i].X, triangle[i].Y);
+            }
+
+            return;
+        }
+
+        var count = 3;
+        for (var i = 0; i < 3; i++)
+        {
+            polygon[i] = triangle[i];
+            var c = triangleColours[i];
+            polygonColours[i] = new Vector4(c.R, c.G, c.B, c.A);
+        }
+
+        count = Cut(count, 0, clip.X, keepAbove: true);
+        count = Cut(count, 0, clip.Right, keepAbove: false);
+        count = Cut(count, 1, clip.Y, keepAbove: true);
+        count = Cut(count, 1, clip.Bottom, keepAbove: false);
+        if (count >= 3 && Rlgl.CheckRenderBatchLimit((count - 2) * 3))
+        {
+            // The batch was drawn: carry on in a fresh one from the same texture.
+            Bind(texture);
+        }
+
+        for (var i = 1; i + 1 < count; i++)
+        {
+            Emit(0);
+            Emit(i);
+            Emit(i + 1);
+        }
+    }
+
+    private void Emit(int i)
+    {
+        var c = polygonColours[i];
+        Rlgl.Color4ub((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+        Rlgl.Vertex2f(polygon[i].X, polygon[i].Y);
+    }
+
+    /// <summary>Sutherland–Hodgman against one side: keeps the part with coordinate <paramref name="axis"/> on the inner side of <paramref name="limit"/>.</summary>
+    private int Cut(int count, int axis, float limit, bool keepAbove)
+    {
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % count];
+            var av = axis == 0 ? a.X : a.Y;
+            var bv = axis == 0 ? b.X : b.Y;
+            var aIn = keepAbove ? av >= limit : av <= limit;
+            var bIn = keepAbove ? bv >= limit : bv <= limit;
+            if (aIn)
+            {
+                cut[kept] = a;
+                cutColours[kept++] = polygonColours[i];
+            }
+
+            if (aIn != bIn)
+            {
+                var t = (limit - av) / (bv - av);
+                cut[kept] = Vector2.Lerp(a, b, t);
+                cutColours[kept++] = Vector4.Lerp(polygonColours[i], polygonColours[(i + 1) % count], t);
+            }
+        }
+
+        Array.Copy(cut, polygon, kept);
+        Array.Copy(cutColours, polygonColours, kept);
+        return kept;
+    }
+}
