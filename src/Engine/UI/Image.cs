@@ -60,8 +60,10 @@ public sealed class Image : Component, IOpaqueDrawable
             var shadowColor = shadow.MultiplyAlpha(opacity * Color.A);
 
             // Under an opaque shape only a band along the shadow's edge can show: the rest is painted over.
+            // Discs and pills keep the whole shadow: a see-through outline shows a seam where their sides have no length.
             var band = MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) + ShadowBandMargin;
-            if (GradientBottom is null && color.A >= OpaqueAlpha && band < MathF.Min(rect.Width, rect.Height) / 2)
+            var half = MathF.Min(rect.Width, rect.Height) / 2;
+            if (GradientBottom is null && color.A >= OpaqueAlpha && band < half && radius < half - 1)
             {
                 context.Renderer.StrokeRect(shadowRect, shadowColor, band, radius);
             }
