@@ -82,17 +82,18 @@ internal sealed class AtlasPage : IDisposable
             return null;
         }
 
-        // Guillotine cut: the rest of the row to the right, and everything below across the whole width.
+        // Guillotine cut along the shorter leftover, so the larger rest stays in one piece.
         var chosen = free[best];
         free.RemoveAt(best);
+        var across = chosen.Width - w <= chosen.Height - h;
         if (chosen.Width > w)
         {
-            free.Add((chosen.X + w, chosen.Y, chosen.Width - w, h));
+            free.Add((chosen.X + w, chosen.Y, chosen.Width - w, across ? h : chosen.Height));
         }
 
         if (chosen.Height > h)
         {
-            free.Add((chosen.X, chosen.Y + h, chosen.Width, chosen.Height - h));
+            free.Add((chosen.X, chosen.Y + h, across ? chosen.Width : w, chosen.Height - h));
         }
 
         // The gap is written too: a rectangle given back may still hold an old block's texels.
@@ -112,7 +113,30 @@ internal sealed class AtlasPage : IDisposable
             return;
         }
 
-        free.Add((slot.X, slot.Y, slot.Width + Gap, slot.Height + Gap));
+        var rect = (slot.X, slot.Y, Width: slot.Width + Gap, Height: slot.Height + Gap);
+
+        // Joined again with free neighbours it was cut from, so a larger block fits there later.
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < free.Count; i++)
+            {
+                var f = free[i];
+                var beside = f.Y == rect.Y && f.Height == rect.Height && (f.X + f.Width == rect.X || rect.X + rect.Width == f.X);
+                var above = f.X == rect.X && f.Width == rect.Width && (f.Y + f.Height == rect.Y || rect.Y + rect.Height == f.Y);
+                if (beside || above)
+                {
+                    rect = beside
+                        ? (Math.Min(f.X, rect.X), rect.Y, f.Width + rect.Width, rect.Height)
+                        : (rect.X, Math.Min(f.Y, rect.Y), rect.Width, f.Height + rect.Height);
+                    free.RemoveAt(i);
+                    merged = true;
+                    break;
+                }
+            }
+        }
+
+        free.Add(rect);
     }
 
     public void Dispose() => Rl.UnloadTexture(Texture);

@@ -8,8 +8,6 @@ namespace Pendlecroft.Engine.Raylib;
 /// </summary>
 internal sealed class AtlasPages : IDisposable
 {
-    /// <summary>Beyond this many pages, glyph atlases make room by giving up the least used ones.</summary>
-    public const int MaxPages = 2;
 
     // Every screen's glyphs fit on one page of this size at usual window sizes; a page's memory is only what its blocks take.
     private const int PageSize = 2048;
@@ -22,10 +20,10 @@ internal sealed class AtlasPages : IDisposable
     public AtlasPage First => pages.Count > 0 ? pages[0] : Add(PageSize);
 
     /// <summary>
-    /// Uploads a block of 8-bit RGBA texels to the first page with room, or to a new page while
-    /// there are fewer than <see cref="MaxPages"/> (or always, with <paramref name="grow"/>).
+    /// Uploads a block of 8-bit RGBA texels to the first page with room; with <paramref name="grow"/>,
+    /// to a new page when none has room.
     /// </summary>
-    public AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba, bool grow = false)
+    public AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba, bool grow)
     {
         foreach (var page in pages)
         {
@@ -35,7 +33,7 @@ internal sealed class AtlasPages : IDisposable
             }
         }
 
-        if (pages.Count >= MaxPages && !grow)
+        if (!grow)
         {
             return null;
         }

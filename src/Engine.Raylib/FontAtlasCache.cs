@@ -317,12 +317,15 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         }
     }
 
-    /// <summary>A place on the pages, made by giving up the atlases longest unused when they are full.</summary>
+    /// <summary>
+    /// A place on the pages, made by giving up the atlases longest unused when they are full; a
+    /// new page only when nothing else can go (a second texture costs draw calls where they mix).
+    /// </summary>
     private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba)
     {
         while (true)
         {
-            if (pages.Place(width, height, rgba) is { } slot)
+            if (pages.Place(width, height, rgba, grow: false) is { } slot)
             {
                 return slot;
             }
