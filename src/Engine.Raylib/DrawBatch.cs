@@ -26,13 +26,19 @@ internal sealed class DrawBatch(AtlasPages pages)
     private RlColor colour;
     private RectF clip;
     private bool clipping;
+
+    // The shape being drawn crosses the clip's edge: its triangles are cut one by one.
+    private bool cutting;
     private int corners;
+    private float largeArea;
 
     /// <summary>Texture changes this frame: each starts a draw call.</summary>
     public int TextureChanges { get; private set; }
 
-    public void BeginFrame()
+    /// <param name="canvasArea">The canvas's area in window units: shapes of a third of it are large.</param>
+    public void BeginFrame(float canvasArea)
     {
+        largeArea = canvasArea / 3;
         texture = 0;
         TextureChanges = 0;
         clipping = false;
@@ -45,16 +51,31 @@ internal sealed class DrawBatch(AtlasPages pages)
         clipping = !whole;
     }
 
-    /// <summary>Starts a flat shape of at most <paramref name="vertices"/> vertices.</summary>
-    public void BeginShape(int vertices)
+    /// <summary>
+    /// Starts a flat shape of at most <paramref name="vertices"/> vertices covering about <paramref name="area"/>
+    /// (window units). A page is read with bilinear filtering, which costs a software renderer more per
+    /// pixel than raylib's own white texture: a large shape (a backdrop, a full panel) is worth a draw call of its own.
+    /// </summary>
+    /// <param name="bounds">Where the shape lies (window units, its fringe included): one wholly inside the clip is not cut.</param>
+    public void BeginShape(int vertices, float area, RectF bounds)
     {
-        var id = pages.TryWhite(texture, out var uv) ? texture : pages.First.Texture.Id;
-        if (id != texture)
+        cutting = clipping && !(bounds.X >= clip.X && bounds.Y >= clip.Y && bounds.Right <= clip.Right && bounds.Bottom <= clip.Bottom);
+        uint id;
+        Vector2 uv;
+        if (area >= largeArea)
         {
-            pages.TryWhite(id, out uv);
+            (id, uv) = (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+        }
+        else
+        {
+            id = pages.TryWhite(texture, out uv) ? texture : pages.First.Texture.Id;
+            if (id != texture)
+            {
+                pages.TryWhite(id, out uv);
+            }
         }
 
-        Begin(clipping ? 3 : vertices, id);
+        Begin(cutting ? 3 : vertices, id);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         corners = 0;
     }
@@ -62,7 +83,7 @@ internal sealed class DrawBatch(AtlasPages pages)
     public void Colour(RlColor c)
     {
         colour = c;
-        if (!clipping)
+        if (!cutting)
         {
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         }
@@ -71,7 +92,7 @@ internal sealed class DrawBatch(AtlasPages pages)
     /// <summary>The next corner of the shape's triangles, three to a triangle.</summary>
     public void Vertex(Vector2 p)
     {
-        if (!clipping)
+        if (!cutting)
         {
             Rlgl.Vertex2f(p.X, p.Y);
             return;
@@ -120,7 +141,7 @@ internal sealed class DrawBatch(AtlasPages pages)
         // The colours are those at the cut rectangle's own top and bottom.
         var t = Mix(top, bottom, a.Y);
         var u = Mix(top, bottom, b.Y);
-        BeginShape(6);
+        BeginShape(6, d.Width * d.Height, d);
         Flat(d.X, d.Y, t);
         Flat(d.X, d.Bottom, u);
         Flat(d.Right, d.Bottom, u);

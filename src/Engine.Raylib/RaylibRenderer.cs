@@ -44,7 +44,8 @@ public sealed class RaylibRenderer : IRenderer
         clips.Clear();
         measurer.Atlases.BeginFrame();
         shapes.BeginFrame(viewport.PixelDensity);
-        batch.BeginFrame();
+        var canvas = viewport.CanvasArea;
+        batch.BeginFrame(canvas.Width * canvas.Height);
 
         // Flat drawing only: the shapes' triangles are wound either way.
         Rlgl.DisableBackfaceCulling();

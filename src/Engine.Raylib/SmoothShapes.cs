@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendlecroft.Engine.Rendering;
 using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 
@@ -42,7 +43,7 @@ internal sealed class SmoothShapes(DrawBatch batch)
 
         var clear = solid with { A = 0 };
         var count = outline.Count;
-        batch.BeginShape(count * 9);
+        batch.BeginShape(count * 9, width * height, new RectF(x - fringe, y - fringe, width + (2 * fringe), height + (2 * fringe)));
         Colour(solid);
         for (var i = 0; i < count; i++)
         {
@@ -232,7 +233,7 @@ internal sealed class SmoothShapes(DrawBatch batch)
         var clear = solid with { A = 0 };
         var count = outer.Count;
         var spans = closed ? count : count - 1;
-        batch.BeginShape((spans * 18) + 12);
+        batch.BeginShape((spans * 18) + 12, 0, Bounds(outer, innerPath));
         for (var i = 0; i < spans; i++)
         {
             var j = (i + 1) % count;
@@ -297,6 +298,27 @@ internal sealed class SmoothShapes(DrawBatch batch)
         Vertex(b + outward);
         Colour(solid);
         Vertex(b);
+    }
+
+    /// <summary>The box around a band's two paths, widened by the fringe (and the mitres at sharp corners).</summary>
+    private RectF Bounds(List<Vector2> outer, List<Vector2> innerPath)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in outer)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        foreach (var p in innerPath)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        var margin = 2 * fringe;
+        return new RectF(min.X - margin, min.Y - margin, max.X - min.X + (2 * margin), max.Y - min.Y + (2 * margin));
     }
 
     private int Segments(float radius) =>

@@ -305,10 +305,11 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
     /// <summary>
     /// Shapes, text of several sizes and styles, icons, small pictures and clips all come from one
-    /// shared page: the frame changes texture once, so it is one draw call for the software renderer.
+    /// shared page; only the full-screen backdrop draws apart (from raylib's white, cheaper per pixel):
+    /// two draw calls for the software renderer.
     /// </summary>
     [SkippableFact]
-    public void A_frame_of_shapes_text_icons_pictures_and_clips_draws_from_one_texture()
+    public void A_frame_of_shapes_text_icons_pictures_and_clips_draws_from_one_texture_after_its_backdrop()
     {
         display.RequireName();
         var window = display.Window;
@@ -340,7 +341,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             window.Draw(new Vector2(450, 800), draw);
         }
 
-        Assert.Equal(1, window.Invoke(() => renderer!.TextureChanges));
+        Assert.Equal(2, window.Invoke(() => renderer!.TextureChanges));
     }
 
     /// <summary>A small picture shares a page; asked to repeat, or read past its edges, it moves to a texture of its own and looks as before.</summary>
