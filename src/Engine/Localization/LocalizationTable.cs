@@ -55,6 +55,10 @@ public sealed class LocalizationTable(string folder)
         }
     }
 
+    /// <summary>Reads a two-row table in memory, so the CSV reader's code is ready.</summary>
+    internal static void WarmUp() =>
+        new LocalizationTable("warm-up").Parse("warm-up.csv", "Key,English,Turkish\nMenu.Start,Start,Başla\n"u8.ToArray());
+
     private void Parse(string path, byte[] bytes)
     {
         using var reader = new StreamReader(new MemoryStream(bytes, writable: false), new UTF8Encoding(false, throwOnInvalidBytes: true));

@@ -131,6 +131,12 @@ public static class DataFile
                 return null;
             }
 
+            // Missing is the usual case (a first start, a file only the player writes): asked first, it costs no exception.
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             var size = stream.Length;
             if (size > maxBytes)

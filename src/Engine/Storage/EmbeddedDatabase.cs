@@ -173,6 +173,31 @@ public sealed class EmbeddedDatabase
         }
     }
 
+    /// <summary>
+    /// Opens a database in memory and runs the kinds of statement a first open runs (the check, a migration in a
+    /// transaction, a query with a parameter): SQLite's libraries and the calls into them get ready.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+        Check(connection);
+        using (var transaction = connection.BeginTransaction())
+        using (var command = connection.CreateCommand())
+        {
+            command.Transaction = transaction;
+            command.CommandText = "CREATE TABLE settings (key TEXT PRIMARY KEY, value TEXT NOT NULL) STRICT;\nPRAGMA user_version = 1;";
+            command.ExecuteNonQuery();
+            transaction.Commit();
+        }
+
+        using var query = connection.CreateCommand();
+        query.CommandText = "SELECT value FROM settings WHERE key = $key";
+        query.Parameters.AddWithValue("$key", "warm-up");
+        using var reader = query.ExecuteReader();
+        _ = reader.Read() && reader.GetString(0).Length > 0;
+    }
+
     /// <summary>Refuses what SQLite would misread or read for long; creates a missing file owner-only.</summary>
     private void Prepare()
     {

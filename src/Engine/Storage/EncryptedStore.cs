@@ -183,6 +183,19 @@ public sealed class EncryptedStore
         }
     }
 
+    /// <summary>Writes and reads back a small store in memory: the ciphers, the JSON code and their libraries get ready.</summary>
+    internal static void WarmUp()
+    {
+        var store = new EncryptedStore("warm-up", "warm-up");
+        var content = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
+        var edit = new Editor(content);
+        edit.SetBool("bool", true);
+        edit.SetInt("int", 1);
+        edit.SetString("string", "ı");
+        var read = store.Parse(StoreCipher.Encrypt(Serialize(content), store.password));
+        _ = ReadBool(read, "bool", false) && ReadInt(read, "int", 0) == 1 && ReadString(read, "string", "") == "ı";
+    }
+
     /// <summary>Decrypts and checks every entry; throws for anything the store does not write.</summary>
     private OrderedDictionary<string, JsonElement> Parse(byte[] bytes)
     {

@@ -58,6 +58,9 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Reads a small file's worth of JSON in memory, so the serializer's code and its options' metadata are ready.</summary>
+    internal static void WarmUp() => Parse("{\"warm-up\":1}"u8.ToArray());
+
     private static Dictionary<string, int> Parse(byte[] bytes) =>
         new(
             JsonSerializer.Deserialize<Dictionary<string, int>>(bytes, Strict) ?? throw new InvalidDataException("the content is null"),
