@@ -52,6 +52,10 @@ internal sealed class WindowInput(Runner runner, string window, Vector2 windowSi
         runner.XDoTool("keydown", "--window", window, key);
         Pause(0.1);
         runner.XDoTool("keyup", "--window", window, key);
+
+        // A key that closes the window (the last Escape) finds no window for its key-up, and the server would keep it
+        // held: auto-repeat would then quit the next program on this display. Released through the server as well.
+        runner.XDoTool("keyup", key);
     }
 
     public static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
