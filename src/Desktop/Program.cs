@@ -8,6 +8,8 @@ using Pendlecroft.Import;
 using Pendlecroft.Learning;
 using Pendlecroft.Screens;
 
+// The libraries the scene's loading needs get ready on another thread while this one parses and opens the window.
+StartupWarmUp.Begin();
 var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.", ProgramOptions.All);
 if (options is null)
 {
@@ -52,9 +54,6 @@ if (options.Headless)
     return 0;
 }
 
-// The libraries the scene's loading needs get ready on another thread while this one opens the window. Begun any
-// sooner, the two threads load their assemblies against each other and the window opens later.
-StartupWarmUp.Begin();
 WindowHost host;
 try
 {
