@@ -45,12 +45,19 @@ internal sealed class SmoothShapes(DrawBatch batch)
         var count = outline.Count;
         batch.BeginShape(count * 9, width * height, new RectF(x - fringe, y - fringe, width + (2 * fringe), height + (2 * fringe)));
         Colour(solid);
-        for (var i = 0; i < count; i++)
+        if (count >= 8 && MathF.Min(width, height) >= 2 * fringe)
         {
-            var j = (i + 1) % count;
-            Vertex(centre);
-            Vertex(outline[j] - (normals[j] * half));
-            Vertex(outline[i] - (normals[i] * half));
+            FillConvex(outline, normals, half);
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                Vertex(centre);
+                Vertex(outline[j] - (normals[j] * half));
+                Vertex(outline[i] - (normals[i] * half));
+            }
         }
 
         for (var i = 0; i < count; i++)
@@ -60,6 +67,35 @@ internal sealed class SmoothShapes(DrawBatch batch)
         }
 
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// The inside of a convex outline, inset by <paramref name="inset"/>: a quadrilateral between four points a
+    /// quarter of the way round from each other, and a fan from each of them over the points up to the next.
+    /// A software renderer fills a large triangle tile by tile at full speed; the thin slivers of a fan from
+    /// the centre would leave every tile partly covered several times over.
+    /// </summary>
+    private void FillConvex(List<Vector2> path, List<Vector2> pathNormals, float inset)
+    {
+        var count = path.Count;
+        Vector2 at(int i) => path[i % count] - (pathNormals[i % count] * inset);
+        Span<int> quarters = [0, count / 4, count / 2, count * 3 / 4, count];
+        Vertex(at(quarters[0]));
+        Vertex(at(quarters[1]));
+        Vertex(at(quarters[2]));
+        Vertex(at(quarters[0]));
+        Vertex(at(quarters[2]));
+        Vertex(at(quarters[3]));
+        for (var k = 0; k < 4; k++)
+        {
+            var from = at(quarters[k]);
+            for (var i = quarters[k] + 1; i < quarters[k + 1]; i++)
+            {
+                Vertex(from);
+                Vertex(at(i));
+                Vertex(at(i + 1));
+            }
+        }
     }
 
     /// <summary>An outline <paramref name="thickness"/> wide lying inside the rounded rectangle.</summary>

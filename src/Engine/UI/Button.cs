@@ -29,6 +29,9 @@ public sealed class Button : Component, IPointerTarget
 
     public int ActionCount => actions.Count;
 
+    /// <summary>The pointer went down on the button: what a click would need can be made ready before the release.</summary>
+    public event Action? PressedDown;
+
     public void AddAction(Action action) => actions.Add(action);
 
     public void RemoveAction(Action action) => actions.Remove(action);
@@ -58,7 +61,11 @@ public sealed class Button : Component, IPointerTarget
         }
     }
 
-    public void PointerDown(Vector2 position) => pressedInside = true;
+    public void PointerDown(Vector2 position)
+    {
+        pressedInside = true;
+        PressedDown?.Invoke();
+    }
 
     public void PointerDrag(Vector2 position, Vector2 delta)
     {
