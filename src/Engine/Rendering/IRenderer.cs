@@ -51,6 +51,12 @@ public interface ITextMeasurer
 
     /// <summary>The height of one line at <paramref name="size"/>.</summary>
     float LineHeight(float size);
+
+    /// <summary>
+    /// Text that will show before long (a screen built ahead): its characters join the glyphs the font's
+    /// atlases are built with now, in a quiet frame, rather than in the frame it first shows.
+    /// </summary>
+    void Expect(string text, FontStyle font);
 }
 
 /// <summary>A measurer for hosts without fonts: every character is half an em wide.</summary>
@@ -60,4 +66,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         length * size * (font == FontStyle.Bold ? 0.56f : 0.52f);
 
     public float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>Nothing to make ready: there are no atlases.</summary>
+    public void Expect(string text, FontStyle font)
+    {
+    }
 }
