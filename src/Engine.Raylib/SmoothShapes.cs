@@ -99,13 +99,14 @@ internal sealed class SmoothShapes(DrawBatch batch)
     }
 
     /// <summary>An outline <paramref name="thickness"/> wide lying inside the rounded rectangle.</summary>
-    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, RlColor color)
+    /// <param name="smoothInside">False when something opaque will cover its inner edge (a shadow's band): that edge needs no fringe.</param>
+    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, RlColor color, bool smoothInside = true)
     {
         radius = MathF.Min(radius, MathF.Min(width, height) / 2);
         var segments = Segments(radius);
         RoundedRect(outline, x, y, width, height, radius, segments, merge: false);
         RoundedRect(inner, x + thickness, y + thickness, width - (2 * thickness), height - (2 * thickness), MathF.Max(0, radius - thickness), segments, merge: false);
-        Band(outline, inner, closed: true, thickness, color);
+        Band(outline, inner, closed: true, thickness, color, smoothInside);
     }
 
     /// <summary>
@@ -243,7 +244,7 @@ internal sealed class SmoothShapes(DrawBatch batch)
     /// The band between an outer path and an inner one of as many points (a stroke, a ring), with a
     /// fringe outside the outer path, inside the inner one and, for an open band, across its two ends.
     /// </summary>
-    private void Band(List<Vector2> outer, List<Vector2> innerPath, bool closed, float width, RlColor color)
+    private void Band(List<Vector2> outer, List<Vector2> innerPath, bool closed, float width, RlColor color, bool smoothInside = true)
     {
         if (closed)
         {
@@ -285,7 +286,10 @@ internal sealed class SmoothShapes(DrawBatch batch)
             Vertex(i1);
             Vertex(i0);
             Edge(outer[i], outer[j], normals[i], normals[j], core, solid, clear);
-            Edge(innerPath[j], innerPath[i], -innerNormals[j], -innerNormals[i], core, solid, clear);
+            if (smoothInside)
+            {
+                Edge(innerPath[j], innerPath[i], -innerNormals[j], -innerNormals[i], core, solid, clear);
+            }
         }
 
         if (!closed)

@@ -22,6 +22,12 @@ public interface IRenderer
 
     void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0);
 
+    /// <summary>
+    /// The part of a shadow that shows around an opaque shape drawn next: an outline like <see cref="StrokeRect"/>
+    /// whose inner edge lies under that shape, so only its outer edge is smoothed.
+    /// </summary>
+    void ShadowBand(RectF rect, Color color, float thickness, float cornerRadius);
+
     void DrawTexture(Texture texture, RectF source, RectF destination, Color tint);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>

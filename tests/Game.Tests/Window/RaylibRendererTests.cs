@@ -401,8 +401,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
     /// <summary>
     /// Under an opaque card only a band along the shadow's edge shows, so the shadow is drawn as
-    /// that band (its offset and 5 canvas units wide, as the image draws it): the picture is the
-    /// same as with the whole shadow, down to the smallest window.
+    /// that band (its offset and 5 canvas units wide, as the image draws it, its inner edge unsmoothed):
+    /// the picture is the same as with the whole shadow, down to the smallest window.
     /// </summary>
     [SkippableTheory]
     [InlineData(200, 300)]
@@ -420,7 +420,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             r.FillRect(new RectF(0, 0, 720, 1280), Blue);
             if (band)
             {
-                r.StrokeRect(shadow, shadowColour, 6 + 5, 28);
+                r.ShadowBand(shadow, shadowColour, 6 + 5, 28);
             }
             else
             {
