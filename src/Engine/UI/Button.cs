@@ -29,9 +29,6 @@ public sealed class Button : Component, IPointerTarget
 
     public int ActionCount => actions.Count;
 
-    /// <summary>The pointer went down on the button: what a click would need can be made ready before the release.</summary>
-    public event Action? PressedDown;
-
     public void AddAction(Action action) => actions.Add(action);
 
     public void RemoveAction(Action action) => actions.Remove(action);
@@ -61,11 +58,7 @@ public sealed class Button : Component, IPointerTarget
         }
     }
 
-    public void PointerDown(Vector2 position)
-    {
-        pressedInside = true;
-        PressedDown?.Invoke();
-    }
+    public void PointerDown(Vector2 position) => pressedInside = true;
 
     public void PointerDrag(Vector2 position, Vector2 delta)
     {

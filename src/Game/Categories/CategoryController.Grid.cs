@@ -165,7 +165,6 @@ public sealed partial class CategoryController
 
         var tileButton = tile.RequireComponent<Button>();
         tileButton.AddAction(() => PlayCategory(tileButton));
-        tileButton.PressedDown += () => WordGameController.ReadAhead(FolderOf(info));
 
         var leaderBoardName = LeaderBoardOf(info);
         var leaderBoardButton = tile.Require("leaderboard").RequireComponent<Button>();

@@ -211,16 +211,6 @@ public sealed partial class WordGameController
     /// </summary>
     public static int CountWords(string category) => WordFiles.Count(Platform.Current.Resources, category);
 
-    /// <summary>
-    /// Reads the folder's entries on a worker, so that a bank built of them soon after (the level map
-    /// opening on release of a tile's press) finds them read rather than reading them in its frame.
-    /// </summary>
-    public static void ReadAhead(string category)
-    {
-        var resources = Platform.Current.Resources;
-        Platform.Current.Inbox.Run(() => WordFiles.Read(resources, category).Count, static _ => { });
-    }
-
     /// <summary>A new list in uniformly random order: a fresh random key per entry, sorted by key.</summary>
     private static List<WordPair> Shuffle(List<WordPair> words)
     {

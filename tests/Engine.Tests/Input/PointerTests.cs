@@ -44,19 +44,14 @@ public sealed class PointerTests
     [InlineData(400, 400, 150, 150, false)] // pressed outside, released inside
     public void A_button_acts_on_release_inside_only(float pressX, float pressY, float releaseX, float releaseY, bool clicked)
     {
-        var button = AddButton("Ok", new Vector2(100, 100), new Vector2(100, 100));
-        var downs = 0;
-        button.PressedDown += () => downs++;
+        AddButton("Ok", new Vector2(100, 100), new Vector2(100, 100));
         host.Step();
 
-        // The press is told at once (what a click needs can be made ready); the click waits for the release.
         Press(new Vector2(pressX, pressY));
         Assert.Empty(clicks);
-        Assert.Equal(pressX < 200 ? 1 : 0, downs);
         Release(new Vector2(releaseX, releaseY));
 
         Assert.Equal(clicked ? ["Ok"] : [], clicks);
-        Assert.Equal(pressX < 200 ? 1 : 0, downs);
     }
 
     [Fact]
