@@ -129,25 +129,13 @@ internal sealed class DrawBatch(AtlasPages pages)
         Corner(d.Right, d.Y, b.X, a.Y);
     }
 
-    /// <summary>
-    /// A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>. A large opaque one (a
-    /// window's backdrop) is drawn with blending off: it has no soft edge, and a software renderer fills
-    /// faster when it need not read what lies beneath. Blending is a state of the whole draw call, so the
-    /// batch is drawn before and after it.
-    /// </summary>
+    /// <summary>A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public void Gradient(RectF rect, RlColor top, RlColor bottom)
     {
         var (d, a, b) = (rect, Vector2.Zero, Vector2.One);
         if (clipping && !ClipRect(ref d, ref a, ref b))
         {
             return;
-        }
-
-        var opaque = top.A == 255 && bottom.A == 255 && d.Width * d.Height >= largeArea;
-        if (opaque)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
         }
 
         // The colours are those at the cut rectangle's own top and bottom.
@@ -160,11 +148,6 @@ internal sealed class DrawBatch(AtlasPages pages)
         Flat(d.X, d.Y, t);
         Flat(d.Right, d.Bottom, u);
         Flat(d.Right, d.Y, t);
-        if (opaque)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
     }
 
     private static void Flat(float x, float y, RlColor c)

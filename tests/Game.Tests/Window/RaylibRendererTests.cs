@@ -126,37 +126,6 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     }
 
     /// <summary>
-    /// A window's opaque backdrop gradient is drawn without blending: it hides what was drawn before it,
-    /// a see-through one still shows it, and what follows is blended again.
-    /// </summary>
-    [SkippableFact]
-    public void An_opaque_backdrop_covers_what_lies_beneath_and_what_follows_it_still_blends()
-    {
-        display.RequireName();
-        var halfWhite = White.WithAlpha(0.5f);
-        var frame = display.Window.Draw(new Vector2(450, 800), r =>
-        {
-            r.FillRect(new RectF(0, 0, 720, 1280), Red);
-            r.FillGradient(new RectF(0, 0, 720, 640), Blue, Blue);
-            r.FillGradient(new RectF(0, 640, 720, 640), Green.WithAlpha(0.5f), Green.WithAlpha(0.5f));
-            r.FillRect(new RectF(400, 0, 320, 1280), halfWhite);
-        });
-
-        (string What, Vector2 Point, Color Expected)[] probes =
-        [
-            ("opaque gradient", new(200, 300), Blue),
-            ("see-through gradient over what lies beneath", new(200, 1000), Color.Lerp(Red, Green, 0.5f)),
-            ("see-through shape after the opaque gradient", new(560, 300), Color.Lerp(Blue, White, 0.5f)),
-            ("see-through shape after both", new(560, 1000), Color.Lerp(Color.Lerp(Red, Green, 0.5f), White, 0.5f)),
-        ];
-        foreach (var (what, point, expected) in probes)
-        {
-            var (x, y) = frame.Pixel(point);
-            Assert.True(frame.Picture.IsNear(x, y, expected, tolerance: 6), $"{what}: {frame.Picture.At(x, y)}, expected {expected}");
-        }
-    }
-
-    /// <summary>
     /// The shapes smooth their own edges (the window is not multisampled): an edge through the
     /// middle of a pixel half covers it. A see-through disc (a square box with corners of half its
     /// side) and a see-through square are one even tint, with no seam where their triangles meet.
