@@ -84,17 +84,11 @@ public sealed class RaylibRenderer : IRenderer
         batch.Gradient(viewport.ToWindow(rect), ToRaylib(top), ToRaylib(bottom));
     }
 
-    public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
-    {
-        if (color.A <= 0.002f || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
-        {
-            return;
-        }
+    public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) =>
+        Stroke(rect, color, thickness, cornerRadius, smoothInside: true);
 
-        var outer = viewport.ToWindow(rect);
-        var t = MathF.Min(thickness * viewport.Scale, MathF.Min(outer.Width, outer.Height) / 2);
-        shapes.StrokeRoundedRect(outer.X, outer.Y, outer.Width, outer.Height, cornerRadius * viewport.Scale, t, ToRaylib(color));
-    }
+    public void ShadowBand(RectF rect, Color color, float thickness, float cornerRadius) =>
+        Stroke(rect, color, thickness, cornerRadius, smoothInside: false);
 
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color tint)
     {
@@ -262,6 +256,18 @@ public sealed class RaylibRenderer : IRenderer
         }
 
         ApplyClip(clips.Count > 0 ? clips.Peek() : new RectF(0, 0, viewport.CanvasSize.X, viewport.CanvasSize.Y));
+    }
+
+    private void Stroke(RectF rect, Color color, float thickness, float cornerRadius, bool smoothInside)
+    {
+        if (color.A <= 0.002f || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var outer = viewport.ToWindow(rect);
+        var t = MathF.Min(thickness * viewport.Scale, MathF.Min(outer.Width, outer.Height) / 2);
+        shapes.StrokeRoundedRect(outer.X, outer.Y, outer.Width, outer.Height, cornerRadius * viewport.Scale, t, ToRaylib(color), smoothInside);
     }
 
     internal static RlColor ToRaylib(Color color) => new(Channel(color.R), Channel(color.G), Channel(color.B), Channel(color.A));

@@ -60,6 +60,24 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
 
     public float LineHeight(float size) => size * LineHeightFactor;
 
+    public void Expect(string text, FontStyle font)
+    {
+        var face = Face(font);
+        if (face.IsBuiltIn)
+        {
+            return;
+        }
+
+        for (var i = 0; i < text.Length;)
+        {
+            var glyph = face.Next(text, ref i, text.Length);
+            if (glyph >= 0 && !face.InAtlas(glyph))
+            {
+                Atlases.Want(font, glyph);
+            }
+        }
+    }
+
     public void Dispose()
     {
         Atlases.Dispose();

@@ -45,12 +45,19 @@ internal sealed class SmoothShapes(DrawBatch batch)
         var count = outline.Count;
         batch.BeginShape(count * 9, width * height, new RectF(x - fringe, y - fringe, width + (2 * fringe), height + (2 * fringe)));
         Colour(solid);
-        for (var i = 0; i < count; i++)
+        if (count >= 8 && MathF.Min(width, height) >= 2 * fringe)
         {
-            var j = (i + 1) % count;
-            Vertex(centre);
-            Vertex(outline[j] - (normals[j] * half));
-            Vertex(outline[i] - (normals[i] * half));
+            FillConvex(outline, normals, half);
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                Vertex(centre);
+                Vertex(outline[j] - (normals[j] * half));
+                Vertex(outline[i] - (normals[i] * half));
+            }
         }
 
         for (var i = 0; i < count; i++)
@@ -62,14 +69,44 @@ internal sealed class SmoothShapes(DrawBatch batch)
         Rlgl.End();
     }
 
+    /// <summary>
+    /// The inside of a convex outline, inset by <paramref name="inset"/>: a quadrilateral between four points a
+    /// quarter of the way round from each other, and a fan from each of them over the points up to the next.
+    /// A software renderer fills a large triangle tile by tile at full speed; the thin slivers of a fan from
+    /// the centre would leave every tile partly covered several times over.
+    /// </summary>
+    private void FillConvex(List<Vector2> path, List<Vector2> pathNormals, float inset)
+    {
+        var count = path.Count;
+        Vector2 at(int i) => path[i % count] - (pathNormals[i % count] * inset);
+        Span<int> quarters = [0, count / 4, count / 2, count * 3 / 4, count];
+        Vertex(at(quarters[0]));
+        Vertex(at(quarters[1]));
+        Vertex(at(quarters[2]));
+        Vertex(at(quarters[0]));
+        Vertex(at(quarters[2]));
+        Vertex(at(quarters[3]));
+        for (var k = 0; k < 4; k++)
+        {
+            var from = at(quarters[k]);
+            for (var i = quarters[k] + 1; i < quarters[k + 1]; i++)
+            {
+                Vertex(from);
+                Vertex(at(i));
+                Vertex(at(i + 1));
+            }
+        }
+    }
+
     /// <summary>An outline <paramref name="thickness"/> wide lying inside the rounded rectangle.</summary>
-    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, RlColor color)
+    /// <param name="smoothInside">False when something opaque will cover its inner edge (a shadow's band): that edge needs no fringe.</param>
+    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, RlColor color, bool smoothInside = true)
     {
         radius = MathF.Min(radius, MathF.Min(width, height) / 2);
         var segments = Segments(radius);
         RoundedRect(outline, x, y, width, height, radius, segments, merge: false);
         RoundedRect(inner, x + thickness, y + thickness, width - (2 * thickness), height - (2 * thickness), MathF.Max(0, radius - thickness), segments, merge: false);
-        Band(outline, inner, closed: true, thickness, color);
+        Band(outline, inner, closed: true, thickness, color, smoothInside);
     }
 
     /// <summary>
@@ -207,7 +244,7 @@ internal sealed class SmoothShapes(DrawBatch batch)
     /// The band between an outer path and an inner one of as many points (a stroke, a ring), with a
     /// fringe outside the outer path, inside the inner one and, for an open band, across its two ends.
     /// </summary>
-    private void Band(List<Vector2> outer, List<Vector2> innerPath, bool closed, float width, RlColor color)
+    private void Band(List<Vector2> outer, List<Vector2> innerPath, bool closed, float width, RlColor color, bool smoothInside = true)
     {
         if (closed)
         {
@@ -249,7 +286,10 @@ internal sealed class SmoothShapes(DrawBatch batch)
             Vertex(i1);
             Vertex(i0);
             Edge(outer[i], outer[j], normals[i], normals[j], core, solid, clear);
-            Edge(innerPath[j], innerPath[i], -innerNormals[j], -innerNormals[i], core, solid, clear);
+            if (smoothInside)
+            {
+                Edge(innerPath[j], innerPath[i], -innerNormals[j], -innerNormals[i], core, solid, clear);
+            }
         }
 
         if (!closed)

@@ -26,9 +26,21 @@ internal sealed class WindowInput(Runner runner, string window, Vector2 windowSi
         return data;
     }
 
-    /// <summary>The input of the game's window, once it shows.</summary>
-    public static WindowInput Find(Runner runner, Vector2 windowSize) =>
-        new(runner, runner.XDoTool("search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0], windowSize);
+    /// <summary>The input of the game's window, once it shows; fails when it has not shown after 20 s (the game quit at once).</summary>
+    public static WindowInput Find(Runner runner, Vector2 windowSize)
+    {
+        for (var tries = 0; tries < 200; tries++)
+        {
+            if (runner.XDoTool("search", "--name", "Kelime Avı").Trim() is { Length: > 0 } found)
+            {
+                return new(runner, found.Split('\n')[0], windowSize);
+            }
+
+            Pause(0.1);
+        }
+
+        throw new InvalidOperationException("The game's window did not show.");
+    }
 
     public void Move(Vector2 canvasPoint)
     {
@@ -51,10 +63,9 @@ internal sealed class WindowInput(Runner runner, string window, Vector2 windowSi
     {
         runner.XDoTool("keydown", "--window", window, key);
         Pause(0.1);
-        runner.XDoTool("keyup", "--window", window, key);
 
-        // A key that closes the window (the last Escape) finds no window for its key-up, and the server would keep it
-        // held: auto-repeat would then quit the next program on this display. Released through the server as well.
+        // Released on the display, not the window: a key that closes the window (the last Escape) would
+        // otherwise stay down, and the next program on the display would read it as pressed and quit at once.
         runner.XDoTool("keyup", key);
     }
 

@@ -22,6 +22,12 @@ public interface IRenderer
 
     void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0);
 
+    /// <summary>
+    /// The part of a shadow that shows around an opaque shape drawn next: an outline like <see cref="StrokeRect"/>
+    /// whose inner edge lies under that shape, so only its outer edge is smoothed.
+    /// </summary>
+    void ShadowBand(RectF rect, Color color, float thickness, float cornerRadius);
+
     void DrawTexture(Texture texture, RectF source, RectF destination, Color tint);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
@@ -51,6 +57,12 @@ public interface ITextMeasurer
 
     /// <summary>The height of one line at <paramref name="size"/>.</summary>
     float LineHeight(float size);
+
+    /// <summary>
+    /// Text that will show before long (a screen built ahead): its characters join the glyphs the font's
+    /// atlases are built with now, in a quiet frame, rather than in the frame it first shows.
+    /// </summary>
+    void Expect(string text, FontStyle font);
 }
 
 /// <summary>A measurer for hosts without fonts: every character is half an em wide.</summary>
@@ -60,4 +72,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         length * size * (font == FontStyle.Bold ? 0.56f : 0.52f);
 
     public float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>Nothing to make ready: there are no atlases.</summary>
+    public void Expect(string text, FontStyle font)
+    {
+    }
 }

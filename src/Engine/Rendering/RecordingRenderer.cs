@@ -49,6 +49,8 @@ public sealed class RecordingRenderer : IRenderer
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) => Add(DrawKind.Stroke, rect, color);
 
+    public void ShadowBand(RectF rect, Color color, float thickness, float cornerRadius) => Add(DrawKind.Stroke, rect, color);
+
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color tint) => Add(DrawKind.Texture, destination, tint);
 
     public void DrawText(string text, int start, int length, FontStyle font, float size, Vector2 position, Color color) =>

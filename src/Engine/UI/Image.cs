@@ -65,7 +65,7 @@ public sealed class Image : Component, IOpaqueDrawable
             var half = MathF.Min(rect.Width, rect.Height) / 2;
             if (GradientBottom is null && color.A >= OpaqueAlpha && band < half && radius < half - 1)
             {
-                context.Renderer.StrokeRect(shadowRect, shadowColor, band, radius);
+                context.Renderer.ShadowBand(shadowRect, shadowColor, band, radius);
             }
             else
             {

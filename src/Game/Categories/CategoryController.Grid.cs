@@ -156,6 +156,10 @@ public sealed partial class CategoryController
         tile.Require("ItemBackground").RequireComponent<Image>().Color = info.categoryColor;
         tile.Require("ItemBackground/Item").RequireComponent<Label>().Text = info.icon;
 
+        // Each category has an icon of its own: the icon atlases take them all in while the grid is built ahead,
+        // not one by one as tiles scroll into view.
+        Platform.Measurer.Expect(TextUnicode.Decoded(info.icon), FontStyle.Icons);
+
         tile.Require("SeeAllWordsWrapper").RequireComponent<Button>().AddAction(() => ShowAllWords(variables));
         SceneText.Set(tile, "SeeAllWordsWrapper/CategoryIndex", index.ToString(CultureInfo.InvariantCulture));
 

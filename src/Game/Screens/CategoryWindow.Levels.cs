@@ -15,6 +15,9 @@ public static partial class CategoryWindow
 
     private static readonly Vector2 LevelSize = new(200, 220);
 
+    private const string DoneIcon = "xf00c";
+    private const string OpenIcon = "xf005";
+
     /// <summary>The level map: a panel over the grid with one button per level.</summary>
     private static GameObject BuildLevelMap(GameObject window, CategoryController controller, CategoryLevels levels)
     {
@@ -37,6 +40,7 @@ public static partial class CategoryWindow
         scroll.Rect.Fill(0, HeaderHeight, 0, 0);
         levels.wrapper = scroll.Content;
         levels.levelTemplate = LevelTemplate();
+        panel.Platform.Measurer.Expect(TextUnicode.Decoded(DoneIcon + OpenIcon), FontStyle.Icons);
         Widgets.Slide(panel, SlideFrom.Right, distance: 760, fade: false).InEase = Engine.Tweening.Ease.OutCubic;
         return panel;
     }
@@ -50,10 +54,10 @@ public static partial class CategoryWindow
 
         var done = Widgets.Node(level, "level_indicator_completed", Top.At(0, 20).Sized(96, 96));
         Widgets.Box(done, Palette.Yes, 48);
-        Widgets.Icon(Widgets.Fill(done, "Icon"), "xf00c", new IconStyle(48, Palette.OnDark));
+        Widgets.Icon(Widgets.Fill(done, "Icon"), DoneIcon, new IconStyle(48, Palette.OnDark));
         var open = Widgets.Node(level, "level_indicator_not_completed", Top.At(0, 20).Sized(96, 96));
         Widgets.Box(open, Palette.TrackOnCard, 48);
-        Widgets.Icon(Widgets.Fill(open, "Icon"), "xf005", new IconStyle(44, Palette.InkSoft));
+        Widgets.Icon(Widgets.Fill(open, "Icon"), OpenIcon, new IconStyle(44, Palette.InkSoft));
 
         var name = Widgets.Node(level, "CategoryName", Top.At(0, 128).Sized(184, 44));
         Widgets.Text(name, string.Empty, TextStyle.Bold(30, Palette.Ink)).ShrinkToFit = true;

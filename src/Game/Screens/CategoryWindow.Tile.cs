@@ -16,6 +16,8 @@ public static partial class CategoryWindow
 
     private static readonly Vector2 TileSize = new(320, 400);
 
+    private const string SeeAllIcon = "xf03a";
+
     /// <summary>Dim until the category is finished; lighting keeps the colour and raises the alpha.</summary>
     private static readonly Color StarOff = Palette.Accent.WithAlpha(0.25f);
 
@@ -23,6 +25,7 @@ public static partial class CategoryWindow
     private static Template TileTemplate(Platform platform)
     {
         var star = platform.LoadTexture("Images/star.png");
+        platform.Measurer.Expect(TextUnicode.Decoded(SeeAllIcon), FontStyle.Icons);
         return new Template("Category", tile =>
         {
             tile.Rect.Size = TileSize;
@@ -66,7 +69,7 @@ public static partial class CategoryWindow
         Widgets.Box(wrapper, Palette.BackgroundTop, 22);
         wrapper.AddComponent(new Button());
         var icon = Widgets.Node(wrapper, "Icon", Left.At(16, 0).Sized(30, 30));
-        Widgets.Icon(icon, "xf03a", new IconStyle(22, Palette.OnDark));
+        Widgets.Icon(icon, SeeAllIcon, new IconStyle(22, Palette.OnDark));
         var label = Widgets.Node(wrapper, "Label", Left.At(52, 0).Sized(186, 40));
         Widgets.Localized(Widgets.Text(label, "Menu.SeeAllWords", SeeAllStyle), "Menu.SeeAllWords").ShrinkToFit = true;
 

@@ -49,8 +49,12 @@ public static class Widgets
         Text(Fill(parent, name, margin), text, style);
 
     /// <summary>An icon-font glyph ("xf005") label filling its object.</summary>
-    public static TextUnicode Icon(GameObject node, string glyph, IconStyle style) =>
-        node.AddComponent(new TextUnicode
+    public static TextUnicode Icon(GameObject node, string glyph, IconStyle style)
+    {
+        // Built with the scene: the icon atlases hold every icon from the first, and no screen brings one new.
+        // (A template's copy is built apart from the scene; its icons are expected where the template is made.)
+        node.Scene?.Platform.Measurer.Expect(TextUnicode.Decoded(glyph), FontStyle.Icons);
+        return node.AddComponent(new TextUnicode
         {
             Text = glyph,
             FontSize = style.Size,
@@ -59,6 +63,7 @@ public static class Widgets
             ShrinkToFit = false,
             Wrap = false,
         });
+    }
 
     /// <summary>A rounded button with a coloured body and, unless the text is empty, a label child named "Text".</summary>
     public static Button Button(GameObject parent, string name, Place place, ButtonStyle style, string text = "")

@@ -14,11 +14,10 @@ public sealed partial class TextUnicode : Label
     protected override void BuildGeometry()
     {
         var kept = Text;
-        var copy = kept.Replace("x", "\\u", StringComparison.Ordinal);
         disableDirty = true;
         try
         {
-            Text = regexp.Replace(copy, Decode);
+            Text = Decoded(kept, regexp);
             base.BuildGeometry();
             Text = kept;
         }
@@ -35,6 +34,12 @@ public sealed partial class TextUnicode : Label
             base.MarkGeometryDirty();
         }
     }
+
+    /// <summary>The text as it shows: each "x" and four hexadecimal digits becomes that character.</summary>
+    public static string Decoded(string text) => Decoded(text, EscapePattern());
+
+    private static string Decoded(string text, Regex pattern) =>
+        pattern.Replace(text.Replace("x", "\\u", StringComparison.Ordinal), Decode);
 
     /// <summary>Four letters or digits that are not all hexadecimal (a word such as "xenon") stay as written.</summary>
     private static string Decode(Match match) =>

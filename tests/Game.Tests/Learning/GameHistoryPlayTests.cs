@@ -84,6 +84,9 @@ public sealed class GameHistoryPlayTests
         play.Press("tryAgainPopup/Card/GiveUp");
         play.Seconds(0.5f);
         Assert.True(play.Shows("failWindow"));
+
+        // The write runs after the frame that ended the game, on the learning data's own worker.
+        LearningDatabase.FlushFor(play.Host.Platform);
         Assert.Contains(play.Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("saving a game failed", StringComparison.Ordinal));
 
         // The next game plays on.

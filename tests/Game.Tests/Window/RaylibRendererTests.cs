@@ -214,6 +214,28 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.True(right - left > 70, $"ink {left}–{right}: the glyphs are not all drawn");
     }
 
+    /// <summary>Glyphs the measurer was told to expect (a screen built ahead) show from the first frame they are drawn in.</summary>
+    [SkippableFact]
+    public void An_expected_glyph_shows_from_the_first_frame_it_is_drawn()
+    {
+        display.RequireName();
+        var window = display.Window;
+        const string text = "\uF091\uF03A";
+        window.Invoke(() =>
+        {
+            window.Measurer.Expect(text, FontStyle.Icons);
+            return true;
+        });
+        var frame = window.Draw(new Vector2(450, 800), r =>
+        {
+            r.FillRect(new RectF(0, 0, 720, 1280), Background);
+            r.DrawText(text, 0, text.Length, FontStyle.Icons, 60, new Vector2(100, 300), White);
+        });
+
+        var (left, _, right, _) = Ink(frame, new RectF(0, 200, 720, 300));
+        Assert.True(right - left > 60, $"ink {left}–{right}: the expected glyphs are not all drawn");
+    }
+
     [SkippableFact]
     public void Nothing_is_drawn_into_the_letterbox_bars()
     {
@@ -370,8 +392,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
     /// <summary>
     /// Under an opaque card only a band along the shadow's edge shows, so the shadow is drawn as
-    /// that band (its offset and 5 canvas units wide, as the image draws it): the picture is the
-    /// same as with the whole shadow, down to the smallest window.
+    /// that band (its offset and 5 canvas units wide, as the image draws it, its inner edge unsmoothed):
+    /// the picture is the same as with the whole shadow, down to the smallest window.
     /// </summary>
     [SkippableTheory]
     [InlineData(200, 300)]
@@ -389,7 +411,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             r.FillRect(new RectF(0, 0, 720, 1280), Blue);
             if (band)
             {
-                r.StrokeRect(shadow, shadowColour, 6 + 5, 28);
+                r.ShadowBand(shadow, shadowColour, 6 + 5, 28);
             }
             else
             {
