@@ -16,8 +16,8 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
     public GameObject? wrapper;
     public Template? levelTemplate;
 
-    /// <summary>The whole category's word bank of the last map built.</summary>
-    public WordGameController? wordGameController;
+    /// <summary>How the words of the last map built fall into levels (counted; the bank is built when a level starts).</summary>
+    private LevelSplit? split;
 
     public string categoryName = string.Empty;
 
@@ -36,10 +36,9 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
         RemoveChildren(container);
 
         var categories = Screen;
-        var bank = new WordGameController(categories.GetActiveCategoryFolder(), categories.IsFrequencyRace(), -1);
-        wordGameController = bank;
-        bank.GetLevelsInfo(out var fullLevels, out var extraWords, out var totalLevels);
-        TotalLevels = totalLevels;
+        var split = WordGameController.SplitOf(categories.GetActiveCategoryFolder());
+        this.split = split;
+        TotalLevels = split.Levels;
 
         var stored = SaveUtility.GetLevelProgress(categoryName);
         HighestLevelPlayed = stored?.HighestLevelCompleted() ?? 1;
@@ -64,7 +63,7 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
             button.Require("level_indicator_completed").SetActive(completed);
             button.Require("level_indicator_not_completed").SetActive(!completed);
 
-            var count = allWords ? bank.totalCategoryWords : i < fullLevels ? game.wordsPerLevel : extraWords;
+            var count = split.WordsOf(level);
             SceneText.Set(button, "wordCount", string.Format(CultureInfo.InvariantCulture, "{0} {1}", count, wordText));
 
             var press = button.RequireComponent<Button>();
@@ -77,8 +76,8 @@ public sealed class CategoryLevels : SingletonComponent<CategoryLevels>
     /// <summary>Starts level <paramref name="level"/>: a fresh record, stored at once, then the game.</summary>
     public void PlayCategoryWords(int level)
     {
-        var bank = Require(wordGameController, nameof(wordGameController));
-        var record = new LevelCategory(categoryName, TotalLevels, level, bank.GetWordCountForLevel(level));
+        var words = split?.WordsOf(level) ?? throw new InvalidOperationException("A level starts from its map, and no map has been built.");
+        var record = new LevelCategory(categoryName, TotalLevels, level, words);
         GetLevelCategory = record;
 
         if (SaveUtility.GetLevelProgress(categoryName) is { } stored)

@@ -211,6 +211,9 @@ public sealed partial class WordGameController
     /// </summary>
     public static int CountWords(string category) => WordFiles.Count(Platform.Current.Resources, category);
 
+    /// <summary>The levels of a whole category as its word bank would split them, counted without building one.</summary>
+    public static LevelSplit SplitOf(string category) => new(CountWords(category), WordsPerLevelSetting());
+
     /// <summary>A new list in uniformly random order: a fresh random key per entry, sorted by key.</summary>
     private static List<WordPair> Shuffle(List<WordPair> words)
     {
@@ -264,9 +267,10 @@ public sealed partial class WordGameController
 
     private void PopulateLevelsInfo()
     {
-        levels = totalCategoryWords / wordsPerLevel;
-        extrasWordsForLastLevel = totalCategoryWords - (levels * wordsPerLevel);
-        totalLevels = extrasWordsForLastLevel > 0 ? levels + 1 : levels;
+        var split = new LevelSplit(totalCategoryWords, wordsPerLevel);
+        levels = split.FullLevels;
+        extrasWordsForLastLevel = split.WordsLeftOver;
+        totalLevels = split.Levels;
     }
 
     private bool IsCategoryLevelRace() => categoryLevel > 0;

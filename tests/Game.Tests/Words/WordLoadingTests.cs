@@ -95,7 +95,7 @@ public sealed class WordLoadingTests
         Assert.Contains("'empty'", error.Message, StringComparison.Ordinal);
     }
 
-    /// <summary>wordsPerLevel 10; the bank of the level map (level −1) describes the whole category.</summary>
+    /// <summary>wordsPerLevel 10; the bank of the whole category (level −1) and the level map's split, counted without a bank, agree.</summary>
     [Theory]
     [InlineData(1, new[] { 1 }, 0, 1, 1)]
     [InlineData(10, new[] { 10 }, 1, 0, 1)]
@@ -116,6 +116,11 @@ public sealed class WordLoadingTests
         Assert.Equal(levelSizes, Enumerable.Range(1, levelSizes.Length).Select(map.GetWordCountForLevel));
         Assert.Equal(entries, map.GetWordCountForLevel(levelSizes.Length + 1));
         Assert.Equal((entries, entries), (map.AllWordsCount, map.WordCountForLevel));
+
+        var split = WordGameController.SplitOf("animals");
+        var levelsAndAllWords = Enumerable.Range(1, levelSizes.Length + 1).ToArray();
+        Assert.Equal((levels, extras, totalLevels), (split.FullLevels, split.WordsLeftOver, split.Levels));
+        Assert.Equal(levelsAndAllWords.Select(map.GetWordCountForLevel), levelsAndAllWords.Select(split.WordsOf));
     }
 
     [Fact]
