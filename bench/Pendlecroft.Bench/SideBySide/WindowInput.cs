@@ -51,7 +51,10 @@ internal sealed class WindowInput(Runner runner, string window, Vector2 windowSi
     {
         runner.XDoTool("keydown", "--window", window, key);
         Pause(0.1);
-        runner.XDoTool("keyup", "--window", window, key);
+
+        // Released on the display itself: a key that closed the window would otherwise stay down and
+        // repeat into the next program's window (the next session then quits at once).
+        runner.XDoTool("keyup", key);
     }
 
     public static void Pause(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
