@@ -14,10 +14,13 @@ namespace Pendlecroft.Engine.Raylib;
 internal readonly record struct GlyphQuad(Rectangle Source, float OffsetX, float OffsetY, bool Present);
 
 /// <summary>A face rasterised at one pixel size: on a shared page (<see cref="Slot"/>), or raylib's built-in font.</summary>
-internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSize, GlyphQuad[] quads, int version)
+internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSize, GlyphQuad[] quads, int version, bool ownGlyphs = false)
 {
-    /// <summary>The glyph set it was built with (<see cref="FontFace.AtlasVersion"/>, or <see cref="ShownGlyphs.Version"/> above usual text sizes).</summary>
+    /// <summary>The glyph set it was built with (<see cref="FontFace.AtlasVersion"/>, or <see cref="ShownGlyphs.Version"/> with <see cref="OwnGlyphs"/>).</summary>
     public int Version { get; } = version;
+
+    /// <summary>Holds only the glyphs shown at its size so far, not the face's atlas set.</summary>
+    public bool OwnGlyphs { get; } = ownGlyphs;
 
     public Texture2D Texture { get; } = texture;
 
@@ -47,8 +50,10 @@ internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSi
 /// Glyph atlases per (style, pixel size). Text is sharpest when drawn from an atlas of the very
 /// pixel size on screen, so each steady size gets its own; sizes that only pass by (a label
 /// scaling in or pulsing) borrow the nearest atlas until they have been asked for half a second
-/// in a row. At most one atlas is built in a frame. Above usual text sizes an atlas holds only the
-/// glyphs shown at its size, and a run it lacks glyphs of borrows an atlas that has them until it is built again.
+/// in a row. At most one atlas is built in a frame. Above small text sizes an atlas first holds only
+/// the glyphs shown at its size (a title's dozen letters rather than the whole set); once other text
+/// shows there, the size holds the whole set like the others, and until it is built again that text
+/// borrows an atlas that has its glyphs. So a size is built at most twice, however its text changes.
 /// </summary>
 internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisposable
 {
@@ -57,8 +62,8 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     private const int MaxCreatedPerFrame = 1;
     private const int MaxAtlases = 40;
 
-    // Sizes up to this hold the face's whole atlas set; above, the glyphs shown at the size.
-    private const int WholeSetUpTo = 32;
+    // Sizes up to this hold the face's whole atlas set from the start; above, first the glyphs shown at the size.
+    private const int WholeSetUpTo = 24;
 
     // Empty texels around each glyph, as raylib's own atlases have.
     private const int Padding = 4;
@@ -67,6 +72,9 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
     private readonly List<GlyphAtlas> retired = [];
     private readonly Dictionary<(FontStyle Style, int Size), ShownGlyphs> shown = [];
+
+    // Sizes that have shown text besides what their first atlas was built with: they hold the whole set.
+    private readonly HashSet<(FontStyle Style, int Size)> changing = [];
     private byte[] texels = [];
     private readonly GlyphAtlas?[] builtIn = new GlyphAtlas?[faces.Length];
 
@@ -113,26 +121,34 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
         var key = (style, Bucket(pixelSize));
         ShownGlyphs? sized = null;
-        if (key.Item2 > WholeSetUpTo)
+        if (key.Item2 > WholeSetUpTo && !changing.Contains(key))
         {
             if (!shown.TryGetValue(key, out sized))
             {
                 sized = shown[key] = new ShownGlyphs(face);
             }
 
-            sized.Add(text, start, end, frame);
+            sized.Add(text, start, end);
         }
 
         if (atlases.TryGetValue(key, out var atlas))
         {
-            atlas = sized is null ? Current(face, style, atlas) : Current(face, key, atlas, sized);
-            if (sized is null || atlas.Version == sized.Version)
+            if (sized is not null && atlas.Version != sized.Version)
+            {
+                shown.Remove(key);
+                changing.Add(key);
+                sized = null;
+            }
+
+            atlas = sized is null ? Current(face, style, atlas) : atlas;
+            if (sized is not null || !atlas.OwnGlyphs)
             {
                 exact = true;
+                atlas.LastUsed = frame;
                 return atlas;
             }
 
-            // A glyph new to the size shows from an atlas that has it until this one is built again.
+            // Until the size is built whole, text it lacks glyphs of shows from an atlas that has them.
             var holding = Holding(style, key.Item2, face, text, start, end);
             exact = holding is null;
             return holding ?? atlas;
@@ -156,7 +172,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         if (nearest is null || ((farOff || streak >= SteadyFrames) && createdThisFrame < MaxCreatedPerFrame))
         {
             createdThisFrame++;
-            var created = sized is null ? Create(face, key.Item2) : Create(face, key.Item2, sized.Codepoints(), sized.Version);
+            var created = sized is null ? Create(face, key.Item2) : Create(face, key.Item2, sized.Codepoints(), sized.Version, ownGlyphs: true);
             if (created is not null)
             {
                 created.LastUsed = frame;
@@ -180,24 +196,10 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     {
         // In use this frame: making room for another atlas must not give this one up.
         atlas.LastUsed = frame;
-        if (atlas.Version != face.AtlasVersion && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
+        if ((atlas.Version != face.AtlasVersion || atlas.OwnGlyphs) && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
             Create(face, atlas.PixelSize) is { } rebuilt)
         {
             atlas = Replace((style, atlas.PixelSize), atlas, rebuilt);
-        }
-
-        atlas.LastUsed = frame;
-        return atlas;
-    }
-
-    /// <summary>The same for a size that holds the glyphs it has shown.</summary>
-    private GlyphAtlas Current(FontFace face, (FontStyle Style, int Size) key, GlyphAtlas atlas, ShownGlyphs sized)
-    {
-        atlas.LastUsed = frame;
-        if (atlas.Version != sized.Version && sized.GrewAt < frame && createdThisFrame < MaxCreatedPerFrame &&
-            Create(face, key.Size, sized.Codepoints(), sized.Version) is { } rebuilt)
-        {
-            atlas = Replace(key, atlas, rebuilt);
         }
 
         atlas.LastUsed = frame;
@@ -342,7 +344,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     private GlyphAtlas? Create(FontFace face, int pixelSize) => Create(face, pixelSize, face.AtlasCodepoints, face.AtlasVersion);
 
-    private unsafe GlyphAtlas? Create(FontFace face, int pixelSize, int[] codepoints, int version)
+    private unsafe GlyphAtlas? Create(FontFace face, int pixelSize, int[] codepoints, int version, bool ownGlyphs = false)
     {
         var count = codepoints.Length;
         if (count == 0)
@@ -404,7 +406,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
                 return null;
             }
 
-            return new GlyphAtlas(slot.Page.Texture, slot, pixelSize, Quads(face, glyphs, recs, Padding, slot.X, slot.Y), version);
+            return new GlyphAtlas(slot.Page.Texture, slot, pixelSize, Quads(face, glyphs, recs, Padding, slot.X, slot.Y), version, ownGlyphs);
         }
         finally
         {

@@ -1,8 +1,8 @@
 namespace Pendlecroft.Engine.Raylib;
 
 /// <summary>
-/// The glyphs a face has shown at one pixel size, for sizes whose atlases hold only those: at a
-/// title's size the face's whole text set would take a large part of a page for a dozen letters.
+/// The glyphs a face has shown at one pixel size, for a size whose first atlas holds only those: at
+/// a title's size the face's whole text set would take a large part of a page for a dozen letters.
 /// </summary>
 internal sealed class ShownGlyphs(FontFace face)
 {
@@ -11,11 +11,8 @@ internal sealed class ShownGlyphs(FontFace face)
     /// <summary>Goes up whenever a glyph joins; an atlas built from an older set lacks it.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The frame a glyph last joined.</summary>
-    public long GrewAt { get; private set; }
-
-    /// <summary>Adds the glyphs of a run of text drawn in <paramref name="frame"/>.</summary>
-    public void Add(string text, int start, int end, long frame)
+    /// <summary>Adds the glyphs of a run of text.</summary>
+    public void Add(string text, int start, int end)
     {
         for (var i = start; i < end;)
         {
@@ -24,7 +21,6 @@ internal sealed class ShownGlyphs(FontFace face)
             {
                 shown[glyph] = true;
                 Version++;
-                GrewAt = frame;
             }
         }
     }

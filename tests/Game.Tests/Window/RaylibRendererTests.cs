@@ -215,18 +215,18 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.True(right - left > 70, $"ink {left}–{right}: the glyphs are not all drawn");
     }
 
-    // A title's size holds only the glyphs shown at it: each shows once the size is steady, a new one within a frame or two.
+    // A title's size first holds only the glyphs shown at it; once other text shows there it holds the whole set. Every glyph shows.
     [SkippableTheory]
     [InlineData("Hayvanlar", "Hayvanlar yazı", FontStyle.Bold, 99)]
     [InlineData("Ayarlar", "Ayarlar ve ötesi", FontStyle.Regular, 77)]
-    public void A_large_size_draws_every_glyph_from_an_atlas_of_its_own_glyphs(string first, string then, FontStyle style, float size)
+    public void A_large_size_draws_every_glyph_from_an_atlas_of_its_own_glyphs_until_its_text_changes(string first, string then, FontStyle style, float size)
     {
         display.RequireName();
         var window = display.Window;
         var windowSize = new Vector2(450, 800);
         var pixelSize = size * new CanvasViewport(HostOptions.CanvasSize, windowSize).PixelScale;
         var face = window.Measurer.Face(style);
-        void holds(string text)
+        void holds(string text, bool ownGlyphs)
         {
             var atlas = window.Invoke(() => window.Measurer.Atlases.Get(style, pixelSize, text, 0, text.Length, out var exact) is { } a && exact ? a : null);
             Assert.True(atlas is not null, $"'{text}': no atlas of its size");
@@ -240,7 +240,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             }
 
             var whole = face.AtlasCodepoints.Length;
-            Assert.True(slot.Width * slot.Height * 2 < whole * pixelSize * pixelSize, $"an atlas of {slot.Width}×{slot.Height} for {text.Length} letters");
+            Assert.Equal(ownGlyphs, atlas.OwnGlyphs);
+            Assert.Equal(ownGlyphs, slot.Width * slot.Height * 2 < whole * pixelSize * pixelSize);
         }
 
         void draw(string text) => window.Draw(windowSize, r => r.DrawText(text, 0, text.Length, style, size, new Vector2(40, 300), White));
@@ -249,10 +250,10 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             draw(first);
         }
 
-        holds(first);
+        holds(first, ownGlyphs: true);
         draw(then);
         draw(then);
-        holds(then);
+        holds(then, ownGlyphs: false);
     }
 
     [SkippableFact]
