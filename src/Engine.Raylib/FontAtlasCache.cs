@@ -63,7 +63,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     private const int MaxAtlases = 40;
 
     // Sizes up to this hold the face's whole atlas set from the start; above, first the glyphs shown at the size.
-    private const int WholeSetUpTo = 24;
+    private const int WholeSetUpTo = 32;
 
     // Empty texels around each glyph, as raylib's own atlases have.
     private const int Padding = 4;
