@@ -32,6 +32,9 @@ internal sealed class FontFace
     private readonly Dictionary<int, int> indexOf;
     private readonly int fallback;
     private readonly int space;
+    // The atlas set is topped up to this many glyphs: the icon font's first ones (the usual marks) then show from their first frame.
+    private const int AtlasTopUp = 24;
+
     private readonly bool[] inAtlas;
     private int[]? atlasCodepoints;
 
@@ -74,7 +77,7 @@ internal sealed class FontFace
     /// The codepoints the atlases are built with: the core set and every glyph asked for since, so
     /// an atlas rasterises what the screens show rather than the whole font.
     /// </summary>
-    public int[] AtlasCodepoints => atlasCodepoints ??= CodepointsOf(inAtlas);
+    public int[] AtlasCodepoints => atlasCodepoints ??= CodepointsOf(inAtlas, AtlasTopUp);
 
     /// <summary>Goes up whenever a glyph joins the atlas set; an atlas of an older set is built again.</summary>
     public int AtlasVersion { get; private set; }
@@ -95,13 +98,17 @@ internal sealed class FontFace
         }
     }
 
-    /// <summary>The codepoints of the glyphs marked in <paramref name="glyphs"/> (by glyph index).</summary>
-    public int[] CodepointsOf(bool[] glyphs)
+    /// <summary>
+    /// The codepoints of the glyphs marked in <paramref name="glyphs"/> (by glyph index), topped up
+    /// with the face's first others to <paramref name="atLeast"/>.
+    /// </summary>
+    public int[] CodepointsOf(bool[] glyphs, int atLeast = 0)
     {
         var chosen = new List<int>();
+        var topUp = atLeast - glyphs.Count(x => x);
         for (var i = 0; i < Codepoints.Length; i++)
         {
-            if (glyphs[i])
+            if (glyphs[i] || topUp-- > 0)
             {
                 chosen.Add(Codepoints[i]);
             }
