@@ -196,9 +196,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     {
         // In use this frame: making room for another atlas must not give this one up.
         atlas.LastUsed = frame;
-        // An atlas of a size's own glyphs stays so while borrowed; its size's other text makes it whole.
-        var stale = atlas.OwnGlyphs ? changing.Contains((style, atlas.PixelSize)) : atlas.Version != face.AtlasVersion;
-        if (stale && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
+        if ((atlas.Version != face.AtlasVersion || atlas.OwnGlyphs) && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
             Create(face, atlas.PixelSize) is { } rebuilt)
         {
             atlas = Replace((style, atlas.PixelSize), atlas, rebuilt);

@@ -244,17 +244,12 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             Assert.Equal(ownGlyphs, slot.Width * slot.Height * 2 < whole * pixelSize * pixelSize);
         }
 
-        void draw(string text, float at = 0) => window.Draw(windowSize, r => r.DrawText(text, 0, text.Length, style, at > 0 ? at : size, new Vector2(40, 300), White));
+        void draw(string text) => window.Draw(windowSize, r => r.DrawText(text, 0, text.Length, style, size, new Vector2(40, 300), White));
         for (var i = 0; i < 35; i++)
         {
             draw(first);
         }
 
-        holds(first, ownGlyphs: true);
-
-        // Borrowed by a size passing by, it stays as it is.
-        draw(first, size * 1.1f);
-        draw(first, size * 1.1f);
         holds(first, ownGlyphs: true);
         draw(then);
         draw(then);
