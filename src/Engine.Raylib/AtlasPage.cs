@@ -36,8 +36,8 @@ internal sealed class AtlasPage : IDisposable
         Width = width;
         Height = height;
 
-        // Made without texels: only what blocks are written to takes memory. Filtering never reads
-        // past a block's gap, which is written with the block.
+        // Made without texels (a software renderer clears them, so the whole page takes memory at once).
+        // Filtering never reads past a block's gap, which is written with the block.
         var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rl.SetTextureFilter(Texture, TextureFilter.Bilinear);

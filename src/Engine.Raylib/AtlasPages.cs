@@ -8,16 +8,17 @@ namespace Pendlecroft.Engine.Raylib;
 /// </summary>
 internal sealed class AtlasPages : IDisposable
 {
-
-    // Every screen's glyphs fit on one page of this size at usual window sizes; a page's memory is only what its blocks take.
-    private const int PageSize = 2048;
+    // A screen's glyphs and pictures fit on one page of this size at usual window sizes. A page costs
+    // all its texels (a software renderer clears them when it is made): 8 MiB, where a square one took 16.
+    private const int PageWidth = 2048;
+    private const int PageHeight = 1024;
 
     private readonly List<AtlasPage> pages = [];
 
     public IReadOnlyList<AtlasPage> Pages => pages;
 
     /// <summary>The page flat shapes are drawn from when the texture in use has no white block.</summary>
-    public AtlasPage First => pages.Count > 0 ? pages[0] : Add(PageSize);
+    public AtlasPage First => pages.Count > 0 ? pages[0] : Add(PageWidth, PageHeight);
 
     /// <summary>
     /// Uploads a block of 8-bit RGBA texels to the first page with room; with <paramref name="grow"/>,
@@ -38,13 +39,18 @@ internal sealed class AtlasPages : IDisposable
             return null;
         }
 
-        var size = PageSize;
+        if (width + 16 <= PageWidth && height + 16 <= PageHeight)
+        {
+            return Add(PageWidth, PageHeight).TryPlace(width, height, rgba);
+        }
+
+        var size = PageWidth;
         while (size < Math.Max(width, height) + 16)
         {
             size *= 2;
         }
 
-        return Add(size).TryPlace(width, height, rgba);
+        return Add(size, size).TryPlace(width, height, rgba);
     }
 
     /// <summary>The white texel of a page's texture; false for textures that are not pages.</summary>
@@ -73,9 +79,9 @@ internal sealed class AtlasPages : IDisposable
         pages.Clear();
     }
 
-    private AtlasPage Add(int size)
+    private AtlasPage Add(int width, int height)
     {
-        var page = new AtlasPage(size, size);
+        var page = new AtlasPage(width, height);
         pages.Add(page);
         return page;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
 using FontType = Raylib_cs.FontType;
@@ -13,10 +14,13 @@ namespace Pendlecroft.Engine.Raylib;
 internal readonly record struct GlyphQuad(Rectangle Source, float OffsetX, float OffsetY, bool Present);
 
 /// <summary>A face rasterised at one pixel size: on a shared page (<see cref="Slot"/>), or raylib's built-in font.</summary>
-internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSize, GlyphQuad[] quads, int version)
+internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSize, GlyphQuad[] quads, int version, bool ownGlyphs = false)
 {
-    /// <summary>The face's atlas set it was built with (<see cref="FontFace.AtlasVersion"/>).</summary>
+    /// <summary>The glyph set it was built with (<see cref="FontFace.AtlasVersion"/>, or <see cref="ShownGlyphs.Version"/> with <see cref="OwnGlyphs"/>).</summary>
     public int Version { get; } = version;
+
+    /// <summary>Holds only the glyphs shown at its size so far, not the face's atlas set.</summary>
+    public bool OwnGlyphs { get; } = ownGlyphs;
 
     public Texture2D Texture { get; } = texture;
 
@@ -46,7 +50,10 @@ internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSi
 /// Glyph atlases per (style, pixel size). Text is sharpest when drawn from an atlas of the very
 /// pixel size on screen, so each steady size gets its own; sizes that only pass by (a label
 /// scaling in or pulsing) borrow the nearest atlas until they have been asked for half a second
-/// in a row. At most one atlas is built in a frame.
+/// in a row. At most one atlas is built in a frame. Above small text sizes an atlas first holds only
+/// the glyphs shown at its size (a title's dozen letters rather than the whole set); once other text
+/// shows there, the size holds the whole set like the others, and until it is built again that text
+/// borrows an atlas that has its glyphs. So a size is built at most twice, however its text changes.
 /// </summary>
 internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisposable
 {
@@ -55,12 +62,19 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     private const int MaxCreatedPerFrame = 1;
     private const int MaxAtlases = 40;
 
+    // Sizes up to this hold the face's whole atlas set from the start; above, first the glyphs shown at the size.
+    private const int WholeSetUpTo = 32;
+
     // Empty texels around each glyph, as raylib's own atlases have.
     private const int Padding = 4;
 
     private readonly Dictionary<(FontStyle Style, int Size), GlyphAtlas> atlases = [];
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
     private readonly List<GlyphAtlas> retired = [];
+    private readonly Dictionary<(FontStyle Style, int Size), ShownGlyphs> shown = [];
+
+    // Sizes that have shown text besides what their first atlas was built with: they hold the whole set.
+    private readonly HashSet<(FontStyle Style, int Size)> changing = [];
     private byte[] texels = [];
     private readonly GlyphAtlas?[] builtIn = new GlyphAtlas?[faces.Length];
 
@@ -92,10 +106,11 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     }
 
     /// <summary>
-    /// The atlas to draw <paramref name="style"/> at <paramref name="pixelSize"/> with;
+    /// The atlas to draw <paramref name="style"/> at <paramref name="pixelSize"/> with, for the run of
+    /// <paramref name="text"/> from <paramref name="start"/> to <paramref name="end"/>;
     /// <paramref name="exact"/> tells whether it was rasterised for that size (draw it unscaled).
     /// </summary>
-    public GlyphAtlas? Get(FontStyle style, float pixelSize, out bool exact)
+    public GlyphAtlas? Get(FontStyle style, float pixelSize, string text, int start, int end, out bool exact)
     {
         var face = faces[(int)style];
         exact = false;
@@ -105,10 +120,38 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         }
 
         var key = (style, Bucket(pixelSize));
+        ShownGlyphs? sized = null;
+        if (key.Item2 > WholeSetUpTo && !changing.Contains(key))
+        {
+            if (!shown.TryGetValue(key, out sized))
+            {
+                sized = shown[key] = new ShownGlyphs(face);
+            }
+
+            sized.Add(text, start, end);
+        }
+
         if (atlases.TryGetValue(key, out var atlas))
         {
-            exact = true;
-            return Current(face, style, atlas);
+            if (sized is not null && atlas.Version != sized.Version)
+            {
+                shown.Remove(key);
+                changing.Add(key);
+                sized = null;
+            }
+
+            atlas = sized is null ? Current(face, style, atlas) : atlas;
+            if (sized is not null || !atlas.OwnGlyphs)
+            {
+                exact = true;
+                atlas.LastUsed = frame;
+                return atlas;
+            }
+
+            // Until the size is built whole, text it lacks glyphs of shows from an atlas that has them.
+            var holding = Holding(style, key.Item2, face, text, start, end);
+            exact = holding is null;
+            return holding ?? atlas;
         }
 
         var streak = 1;
@@ -118,7 +161,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         }
 
         requests[key] = (frame, streak);
-        var nearest = Nearest(style, key.Item2);
+        var nearest = sized is null ? Nearest(style, key.Item2) : Holding(style, key.Item2, face, text, start, end) ?? Nearest(style, key.Item2);
         if (nearest is not null)
         {
             nearest.LastUsed = frame;
@@ -129,7 +172,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         if (nearest is null || ((farOff || streak >= SteadyFrames) && createdThisFrame < MaxCreatedPerFrame))
         {
             createdThisFrame++;
-            var created = Create(face, key.Item2);
+            var created = sized is null ? Create(face, key.Item2) : Create(face, key.Item2, sized.Codepoints(), sized.Version, ownGlyphs: true);
             if (created is not null)
             {
                 created.LastUsed = frame;
@@ -153,17 +196,73 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     {
         // In use this frame: making room for another atlas must not give this one up.
         atlas.LastUsed = frame;
-        if (atlas.Version != face.AtlasVersion && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
+        if ((atlas.Version != face.AtlasVersion || atlas.OwnGlyphs) && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
             Create(face, atlas.PixelSize) is { } rebuilt)
         {
-            createdThisFrame++;
-            retired.Add(atlas);
-            atlases[(style, atlas.PixelSize)] = rebuilt;
-            atlas = rebuilt;
+            atlas = Replace((style, atlas.PixelSize), atlas, rebuilt);
         }
 
         atlas.LastUsed = frame;
         return atlas;
+    }
+
+    private GlyphAtlas Replace((FontStyle Style, int Size) key, GlyphAtlas atlas, GlyphAtlas rebuilt)
+    {
+        createdThisFrame++;
+        retired.Add(atlas);
+        atlases[key] = rebuilt;
+        return rebuilt;
+    }
+
+    /// <summary>The nearest atlas of the style (as <see cref="Nearest"/> picks) that has every glyph of the run; null when none has.</summary>
+    private GlyphAtlas? Holding(FontStyle style, int size, FontFace face, string text, int start, int end)
+    {
+        GlyphAtlas? above = null;
+        GlyphAtlas? below = null;
+        foreach (var ((s, _), atlas) in atlases)
+        {
+            if (s != style || atlas.PixelSize == size)
+            {
+                continue;
+            }
+
+            var nearer = atlas.PixelSize > size ? above is null || atlas.PixelSize < above.PixelSize : below is null || atlas.PixelSize > below.PixelSize;
+            if (!nearer || !Holds(face, atlas, text, start, end))
+            {
+                continue;
+            }
+
+            if (atlas.PixelSize > size)
+            {
+                above = atlas;
+            }
+            else
+            {
+                below = atlas;
+            }
+        }
+
+        var holding = above ?? below;
+        if (holding is not null)
+        {
+            holding.LastUsed = frame;
+        }
+
+        return holding;
+    }
+
+    private static bool Holds(FontFace face, GlyphAtlas atlas, string text, int start, int end)
+    {
+        for (var i = start; i < end;)
+        {
+            var glyph = face.Next(text, ref i, end);
+            if (glyph >= 0 && !atlas.Quads[glyph].Present && !FontFace.IsBlank(face.Codepoints[glyph]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>A glyph drawn that the style's atlases do not hold: the next frame's atlases will.</summary>
@@ -243,10 +342,17 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         }
     }
 
-    private unsafe GlyphAtlas? Create(FontFace face, int pixelSize)
+    private GlyphAtlas? Create(FontFace face, int pixelSize) => Create(face, pixelSize, face.AtlasCodepoints, face.AtlasVersion);
+
+    private unsafe GlyphAtlas? Create(FontFace face, int pixelSize, int[] codepoints, int version, bool ownGlyphs = false)
     {
-        var codepoints = face.AtlasCodepoints;
         var count = codepoints.Length;
+        if (count == 0)
+        {
+            // Raylib reads no codepoints as ASCII.
+            return null;
+        }
+
         GlyphInfo* glyphs;
         fixed (byte* data = face.FileData)
         fixed (int* wanted = codepoints)
@@ -260,61 +366,87 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
             return null;
         }
 
-        Rectangle* recs = null;
-        var image = Rl.GenImageFontAtlas(glyphs, &recs, count, pixelSize, Padding, 0);
         try
         {
-            if (image.Data is null || recs is null || image.Format != PixelFormat.UncompressedGrayAlpha)
-            {
-                Log.Warning($"Could not rasterise font '{face.Name}' at {pixelSize} px.");
-                return null;
-            }
+            // Packed here rather than by raylib, whose guess at the atlas size leaves out glyphs of a small set.
+            var recs = new Rectangle[count];
+            var (width, height) = Pack(glyphs, recs);
 
-            // Only the part of raylib's atlas the glyphs take goes on the page, as white with the glyphs' coverage for alpha.
-            var (width, height) = (0, 0);
-            for (var g = 0; g < count; g++)
-            {
-                width = Math.Max(width, (int)(recs[g].X + recs[g].Width) + Padding);
-                height = Math.Max(height, (int)(recs[g].Y + recs[g].Height) + Padding);
-            }
-
-            width = Math.Clamp(width, 1, image.Width);
-            height = Math.Clamp(height, 1, image.Height);
-            var grey = (byte*)image.Data;
             // One buffer serves every build: only the largest atlas yet allocates.
             if (texels.Length < width * height * 4)
             {
                 texels = new byte[width * height * 4];
             }
 
-            var rgba = texels;
-            for (var y = 0; y < height; y++)
+            // White with each glyph's coverage for alpha; empty texels as a page's.
+            var rgba = texels.AsSpan(0, width * height * 4);
+            MemoryMarshal.Cast<byte, uint>(rgba).Fill(BitConverter.ToUInt32([AtlasPage.Clear.R, AtlasPage.Clear.G, AtlasPage.Clear.B, AtlasPage.Clear.A]));
+            for (var g = 0; g < count; g++)
             {
-                for (var x = 0; x < width; x++)
+                var glyph = glyphs[g].Image;
+                if (glyph.Data is null || glyph.Format != PixelFormat.UncompressedGrayscale)
                 {
-                    var from = ((y * image.Width) + x) * 2;
-                    var to = ((y * width) + x) * 4;
-                    rgba[to] = grey[from];
-                    rgba[to + 1] = grey[from];
-                    rgba[to + 2] = grey[from];
-                    rgba[to + 3] = grey[from + 1];
+                    continue;
+                }
+
+                var coverage = new ReadOnlySpan<byte>(glyph.Data, glyph.Width * glyph.Height);
+                var (left, top) = ((int)recs[g].X, (int)recs[g].Y);
+                for (var y = 0; y < glyph.Height; y++)
+                {
+                    for (var x = 0; x < glyph.Width; x++)
+                    {
+                        rgba[((((top + y) * width) + left + x) * 4) + 3] = coverage[(y * glyph.Width) + x];
+                    }
                 }
             }
 
-                var slot = Place(width, height, rgba.AsSpan(0, width * height * 4));
+            var slot = Place(width, height, rgba);
             if (slot is null)
             {
                 return null;
             }
 
-            return new GlyphAtlas(slot.Page.Texture, slot, pixelSize, Quads(face, glyphs, recs, count, Padding, slot.X, slot.Y), face.AtlasVersion);
+            return new GlyphAtlas(slot.Page.Texture, slot, pixelSize, Quads(face, glyphs, recs, Padding, slot.X, slot.Y), version, ownGlyphs);
         }
         finally
         {
-            Rl.UnloadImage(image);
             Rl.UnloadFontData(glyphs, count);
-            Rl.MemFree(recs);
         }
+    }
+
+    /// <summary>
+    /// Rows of glyphs, each with <see cref="Padding"/> empty texels around it, in a block about as
+    /// wide as it is tall; the glyphs' rectangles go to <paramref name="recs"/>. Returns the block's size.
+    /// </summary>
+    private static unsafe (int Width, int Height) Pack(GlyphInfo* glyphs, Rectangle[] recs)
+    {
+        var area = 0L;
+        var widest = 1;
+        for (var g = 0; g < recs.Length; g++)
+        {
+            var (w, h) = (glyphs[g].Image.Width + (2 * Padding), glyphs[g].Image.Height + (2 * Padding));
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+
+        var rowWidth = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.2));
+        var (x, y, rowHeight, width) = (0, 0, 0, 1);
+        for (var g = 0; g < recs.Length; g++)
+        {
+            var image = glyphs[g].Image;
+            var (w, h) = (image.Width + (2 * Padding), image.Height + (2 * Padding));
+            if (x + w > rowWidth)
+            {
+                (x, y, rowHeight) = (0, y + rowHeight, 0);
+            }
+
+            recs[g] = new Rectangle(x + Padding, y + Padding, image.Width, image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+            width = Math.Max(width, x);
+        }
+
+        return (width, Math.Max(1, y + rowHeight));
     }
 
     /// <summary>
@@ -355,14 +487,15 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     {
         var font = Rl.GetFontDefault();
         return new GlyphAtlas(
-            font.Texture, null, Math.Max(1, font.BaseSize), Quads(face, font.Glyphs, font.Recs, font.GlyphCount, font.GlyphPadding, 0, 0), face.AtlasVersion);
+            font.Texture, null, Math.Max(1, font.BaseSize), Quads(face, font.Glyphs, new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), font.GlyphPadding, 0, 0),
+            face.AtlasVersion);
     }
 
     /// <summary>The atlas's glyphs by the face's glyph index (raylib keeps its own order and lookup).</summary>
-    private static unsafe GlyphQuad[] Quads(FontFace face, GlyphInfo* glyphs, Rectangle* recs, int count, int padding, int originX, int originY)
+    private static unsafe GlyphQuad[] Quads(FontFace face, GlyphInfo* glyphs, ReadOnlySpan<Rectangle> recs, int padding, int originX, int originY)
     {
         var quads = new GlyphQuad[face.Codepoints.Length];
-        for (var g = 0; g < count; g++)
+        for (var g = 0; g < recs.Length; g++)
         {
             var glyph = glyphs[g];
             var i = face.IndexOf(glyph.Value);

@@ -4,7 +4,8 @@ namespace Pendlecroft.Engine.Raylib;
 
 /// <summary>
 /// One typeface: the codepoints it can show and their advances in units of the font size. Every
-/// atlas of the face holds the same glyphs, addressed by the same index.
+/// atlas of the face addresses its glyphs by the same index; those of usual text sizes hold the
+/// same glyphs (the atlas set), larger ones the glyphs shown at their size (<see cref="ShownGlyphs"/>).
 /// </summary>
 internal sealed class FontFace
 {
@@ -31,6 +32,9 @@ internal sealed class FontFace
     private readonly Dictionary<int, int> indexOf;
     private readonly int fallback;
     private readonly int space;
+    // The atlas set is topped up to this many glyphs: the icon font's first ones (the usual marks) then show from their first frame.
+    private const int AtlasTopUp = 24;
+
     private readonly bool[] inAtlas;
     private int[]? atlasCodepoints;
 
@@ -73,7 +77,7 @@ internal sealed class FontFace
     /// The codepoints the atlases are built with: the core set and every glyph asked for since, so
     /// an atlas rasterises what the screens show rather than the whole font.
     /// </summary>
-    public int[] AtlasCodepoints => atlasCodepoints ??= ChooseAtlasCodepoints();
+    public int[] AtlasCodepoints => atlasCodepoints ??= CodepointsOf(inAtlas, AtlasTopUp);
 
     /// <summary>Goes up whenever a glyph joins the atlas set; an atlas of an older set is built again.</summary>
     public int AtlasVersion { get; private set; }
@@ -95,17 +99,16 @@ internal sealed class FontFace
     }
 
     /// <summary>
-    /// The set, topped up to a few dozen glyphs: raylib sizes an atlas by its glyphs' total width,
-    /// and for a handful it comes out lower than one glyph, which it then writes past.
+    /// The codepoints of the glyphs marked in <paramref name="glyphs"/> (by glyph index), topped up
+    /// with the face's first others to <paramref name="atLeast"/>.
     /// </summary>
-    private int[] ChooseAtlasCodepoints()
+    public int[] CodepointsOf(bool[] glyphs, int atLeast = 0)
     {
-        const int MinGlyphs = 24;
         var chosen = new List<int>();
-        var topUp = MinGlyphs - inAtlas.Count(x => x);
+        var topUp = atLeast - glyphs.Count(x => x);
         for (var i = 0; i < Codepoints.Length; i++)
         {
-            if (inAtlas[i] || topUp-- > 0)
+            if (glyphs[i] || topUp-- > 0)
             {
                 chosen.Add(Codepoints[i]);
             }

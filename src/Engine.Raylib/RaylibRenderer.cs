@@ -153,7 +153,8 @@ public sealed class RaylibRenderer : IRenderer
             return;
         }
 
-        var atlas = measurer.Atlases.Get(font, pixelSize, out var exact);
+        var end = Math.Min(text.Length, start + length);
+        var atlas = measurer.Atlases.Get(font, pixelSize, text, Math.Max(0, start), end, out var exact);
         if (atlas is null)
         {
             return;
@@ -173,7 +174,6 @@ public sealed class RaylibRenderer : IRenderer
         var texture = atlas.Texture;
         var texels = new Vector2(texture.Width, texture.Height);
         var pen = 0f;
-        var end = Math.Min(text.Length, start + length);
         for (var i = Math.Max(0, start); i < end;)
         {
             var glyph = face.Next(text, ref i, end);

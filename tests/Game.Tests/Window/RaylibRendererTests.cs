@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendlecroft.Engine.Hosting;
 using Pendlecroft.Engine.Raylib;
 using Pendlecroft.Engine.Rendering;
 
@@ -234,6 +235,47 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
         var (left, _, right, _) = Ink(frame, new RectF(0, 200, 720, 300));
         Assert.True(right - left > 60, $"ink {left}–{right}: the expected glyphs are not all drawn");
+    }
+
+    // A title's size first holds only the glyphs shown at it; once other text shows there it holds the whole set. Every glyph shows.
+    [SkippableTheory]
+    [InlineData("Hayvanlar", "Hayvanlar yazı", FontStyle.Bold, 99)]
+    [InlineData("Ayarlar", "Ayarlar ve ötesi", FontStyle.Regular, 77)]
+    public void A_large_size_draws_every_glyph_from_an_atlas_of_its_own_glyphs_until_its_text_changes(string first, string then, FontStyle style, float size)
+    {
+        display.RequireName();
+        var window = display.Window;
+        var windowSize = new Vector2(450, 800);
+        var pixelSize = size * new CanvasViewport(HostOptions.CanvasSize, windowSize).PixelScale;
+        var face = window.Measurer.Face(style);
+        void holds(string text, bool ownGlyphs)
+        {
+            var atlas = window.Invoke(() => window.Measurer.Atlases.Get(style, pixelSize, text, 0, text.Length, out var exact) is { } a && exact ? a : null);
+            Assert.True(atlas is not null, $"'{text}': no atlas of its size");
+            var slot = atlas.Slot!;
+            foreach (var c in text.Where(c => c != ' '))
+            {
+                var quad = atlas.Quads[face.IndexOf(c)];
+                var inside = quad.Source.X >= slot.X && quad.Source.Y >= slot.Y &&
+                    quad.Source.X + quad.Source.Width <= slot.X + slot.Width && quad.Source.Y + quad.Source.Height <= slot.Y + slot.Height;
+                Assert.True(quad.Present && inside, $"'{c}' of '{text}' is not in the atlas of its size");
+            }
+
+            var whole = face.AtlasCodepoints.Length;
+            Assert.Equal(ownGlyphs, atlas.OwnGlyphs);
+            Assert.Equal(ownGlyphs, slot.Width * slot.Height * 2 < whole * pixelSize * pixelSize);
+        }
+
+        void draw(string text) => window.Draw(windowSize, r => r.DrawText(text, 0, text.Length, style, size, new Vector2(40, 300), White));
+        for (var i = 0; i < 35; i++)
+        {
+            draw(first);
+        }
+
+        holds(first, ownGlyphs: true);
+        draw(then);
+        draw(then);
+        holds(then, ownGlyphs: false);
     }
 
     [SkippableFact]
