@@ -190,6 +190,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         MoveOutAllGameMessages();
         onBoarding.SetActive(false);
         SetAllWindows(false, false, false, true, false);
+        WordComparison.LoadAhead();
         Categories.PopulateCategories();
     }
 

@@ -18,7 +18,6 @@ public static class MainScene
     {
         var canvas = scene.Root;
         LeaderboardConnection.Configure(scene.Platform, leaderboardServer);
-        WordComparison.LoadAhead();
 
         // First in the tree: its creation loads the texts the other objects show.
         var controller = canvas.AddChild(new GameObject("GameController", isUiElement: false));
