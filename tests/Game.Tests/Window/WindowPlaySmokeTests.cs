@@ -35,10 +35,7 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         Process? game = null;
         try
         {
-            // The terms and the onboarding were seen on an earlier day.
-            var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
-            store.SetBool("path", true);
-            store.SetBool("onboardingDone", true);
+            IntroductionsSeen(folder);
 
             var output = new GameOutput();
             game = Launch(name, folder, output);
@@ -66,13 +63,7 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         }
         finally
         {
-            if (game is { HasExited: false })
-            {
-                game.Kill(entireProcessTree: true);
-            }
-
-            game?.Dispose();
-            Directory.Delete(folder, recursive: true);
+            CleanUp(game, folder);
         }
     }
 
@@ -89,9 +80,7 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         Process? game = null;
         try
         {
-            var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
-            store.SetBool("path", true);
-            store.SetBool("onboardingDone", true);
+            IntroductionsSeen(folder);
 
             var output = new GameOutput();
             game = Launch(name, folder, output);
@@ -110,13 +99,7 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         }
         finally
         {
-            if (game is { HasExited: false })
-            {
-                game.Kill(entireProcessTree: true);
-            }
-
-            game?.Dispose();
-            Directory.Delete(folder, recursive: true);
+            CleanUp(game, folder);
         }
     }
 
@@ -130,9 +113,7 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         Process? game = null;
         try
         {
-            var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
-            store.SetBool("path", true);
-            store.SetBool("onboardingDone", true);
+            IntroductionsSeen(folder);
             var output = new GameOutput();
             game = Launch(name, folder, output);
             var input = MenuShown(xdotool!, name, output);
@@ -144,14 +125,27 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         }
         finally
         {
-            if (game is { HasExited: false })
-            {
-                game.Kill(entireProcessTree: true);
-            }
-
-            game?.Dispose();
-            Directory.Delete(folder, recursive: true);
+            CleanUp(game, folder);
         }
+    }
+
+    /// <summary>The terms and the onboarding were seen on an earlier day.</summary>
+    private static void IntroductionsSeen(string folder)
+    {
+        var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
+        store.SetBool("path", true);
+        store.SetBool("onboardingDone", true);
+    }
+
+    private static void CleanUp(Process? game, string folder)
+    {
+        if (game is { HasExited: false })
+        {
+            game.Kill(entireProcessTree: true);
+        }
+
+        game?.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>The pause card's badge above its title, beside the white pause glyph.</summary>
