@@ -15,68 +15,53 @@ public sealed partial class WindowPlaySmokeTests
     public void The_statistics_screen_with_a_week_of_games_draws_its_cards_and_chart_in_a_real_window()
     {
         var name = display.RequireName();
-        var xdotool = Find("xdotool");
-        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
+        var xdotool = RequireXdotool();
         var (button, today, chart) = StatisticsPoints();
 
-        var folder = Directory.CreateTempSubdirectory("pendlecroft-statistics-").FullName;
-        Process? game = null;
-        try
+        using var run = new GameRun(name, xdotool, "statistics");
+        var folder = run.Folder;
+        var history = new GameHistory(new LearningDatabase(folder, new ManualWallClock()), TimeZoneInfo.Local);
+        for (var day = 0; day < 7; day++)
         {
-            var history = new GameHistory(new LearningDatabase(folder, new ManualWallClock()), TimeZoneInfo.Local);
-            for (var day = 0; day < 7; day++)
+            var answers = Enumerable.Range(0, 6 + (2 * day)).Select(i => new AnswerRecord($"w{i:00}", $"t{i:00}", i % 4 == 0 ? AnswerOutcome.Wrong : AnswerOutcome.Right, TimeSpan.FromSeconds(1.5))).ToList();
+            Assert.True(history.Record(new GameRecord
             {
-                var answers = Enumerable.Range(0, 6 + (2 * day)).Select(i => new AnswerRecord($"w{i:00}", $"t{i:00}", i % 4 == 0 ? AnswerOutcome.Wrong : AnswerOutcome.Right, TimeSpan.FromSeconds(1.5))).ToList();
-                Assert.True(history.Record(new GameRecord
-                {
-                    Category = "Animals",
-                    Level = 1,
-                    StartedUtc = DateTime.UtcNow.AddDays(-day).AddMinutes(-5),
-                    Duration = TimeSpan.FromMinutes(3),
-                    Outcome = GameOutcome.Completed,
-                    Score = 300,
-                    ScoreLevel = 2,
-                    Answers = answers,
-                }));
-            }
-
-            var output = new GameOutput();
-            game = Launch(name, folder, output);
-            var input = MenuShown(xdotool!, name, output);
-            output.After(() => input.Click(button)).WaitFor("Shown: Statistics");
-            var shot = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
-            output.After(() => input.Key("Escape")).WaitFor("Hidden: Statistics");
-            input.Key("Escape");
-            Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
-
-            var picture = Picture.Load(shot);
-            var viewport = new CanvasViewport(HostOptions.CanvasSize, new Vector2(Width, Height));
-            var band = viewport.ToWindow(today);
-            Assert.True(picture.IsNear((int)band.X, (int)band.Y, Palette.Yes, tolerance: 14), $"Today's card at {band} is {picture.At((int)band.X, (int)band.Y)}.");
-
-            // The bars of the seven days played stand in the chart's own colour.
-            var area = viewport.ToWindow(chart);
-            var barPixels = 0;
-            for (var y = (int)area.Y; y < (int)area.Bottom; y++)
-            {
-                for (var x = (int)area.X; x < (int)area.Right; x++)
-                {
-                    barPixels += picture.IsNear(x, y, Palette.BackgroundTop, tolerance: 10) ? 1 : 0;
-                }
-            }
-
-            Assert.True(barPixels > 300, $"Only {barPixels} pixels of bar colour in the chart.");
+                Category = "Animals",
+                Level = 1,
+                StartedUtc = DateTime.UtcNow.AddDays(-day).AddMinutes(-5),
+                Duration = TimeSpan.FromMinutes(3),
+                Outcome = GameOutcome.Completed,
+                Score = 300,
+                ScoreLevel = 2,
+                Answers = answers,
+            }));
         }
-        finally
+
+        var input = run.StartAtMenu();
+        var (game, output) = (run.Game, run.Output);
+        output.After(() => input.Click(button)).WaitFor("Shown: Statistics");
+        var shot = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
+        output.After(() => input.Key("Escape")).WaitFor("Hidden: Statistics");
+        input.Key("Escape");
+        Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
+
+        var picture = Picture.Load(shot);
+        var viewport = new CanvasViewport(HostOptions.CanvasSize, new Vector2(Width, Height));
+        var band = viewport.ToWindow(today);
+        Assert.True(picture.IsNear((int)band.X, (int)band.Y, Palette.Yes, tolerance: 14), $"Today's card at {band} is {picture.At((int)band.X, (int)band.Y)}.");
+
+        // The bars of the seven days played stand in the chart's own colour.
+        var area = viewport.ToWindow(chart);
+        var barPixels = 0;
+        for (var y = (int)area.Y; y < (int)area.Bottom; y++)
         {
-            if (game is { HasExited: false })
+            for (var x = (int)area.X; x < (int)area.Right; x++)
             {
-                game.Kill(entireProcessTree: true);
+                barPixels += picture.IsNear(x, y, Palette.BackgroundTop, tolerance: 10) ? 1 : 0;
             }
-
-            game?.Dispose();
-            Directory.Delete(folder, recursive: true);
         }
+
+        Assert.True(barPixels > 300, $"Only {barPixels} pixels of bar colour in the chart.");
     }
 
     /// <summary>The statistics button, a point on today's card band and the chart, from the same scene laid out headless.</summary>

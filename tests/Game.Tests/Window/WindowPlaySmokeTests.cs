@@ -27,125 +27,77 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
     public void Clicks_and_keys_in_a_real_window_start_a_level_freeze_the_clock_answer_and_quit()
     {
         var name = display.RequireName();
-        var xdotool = Find("xdotool");
-        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
+        var xdotool = RequireXdotool();
         var (play, tile, level) = ClickPoints();
 
-        var folder = Directory.CreateTempSubdirectory("pendlecroft-play-").FullName;
-        Process? game = null;
-        try
-        {
-            IntroductionsSeen(folder);
+        using var run = new GameRun(name, xdotool, "play");
+        var folder = run.Folder;
+        run.IntroductionsSeen();
 
-            var output = new GameOutput();
-            game = Launch(name, folder, output);
-            var input = MenuShown(xdotool!, name, output);
-            StartLevel(input, output, play, tile, level);
-            Assert.True(File.Exists(Path.Combine(folder, "categorylevelbase_animals.dat")), "The level's progress file was not written.");
-            output.After(() => input.Key("1")).WaitFor("Shown: freezeDialogPanel");
-            output.After(() => input.Key("e")).WaitFor("Question shown").WaitFor("Hidden: freezeDialogPanel");
-            output.After(() => input.Key("h")).WaitFor("Question shown").WaitFor("Hidden: answerFeedback");
-            var shot = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
+        var input = run.StartAtMenu();
+        var (game, output) = (run.Game, run.Output);
+        StartLevel(input, output, play, tile, level);
+        Assert.True(File.Exists(Path.Combine(folder, "categorylevelbase_animals.dat")), "The level's progress file was not written.");
+        output.After(() => input.Key("1")).WaitFor("Shown: freezeDialogPanel");
+        output.After(() => input.Key("e")).WaitFor("Question shown").WaitFor("Hidden: freezeDialogPanel");
+        output.After(() => input.Key("h")).WaitFor("Question shown").WaitFor("Hidden: answerFeedback");
+        var shot = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
 
-            // P pauses behind the pause card; the first escape closes the card, the next two leave.
-            output.After(() => input.Key("p")).WaitFor("Shown: pauseOverlay");
-            var paused = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
-            output.After(() => input.Key("Escape")).WaitFor("Hidden: pauseOverlay");
-            output.After(() => input.Key("Escape")).WaitFor("Window: menu");
-            input.Key("Escape");
-            Assert.True(game.WaitForExit(Patience), "The game did not quit on the third escape.");
-            Assert.Equal(0, game.ExitCode);
-            AssertPauseCard(Picture.Load(paused));
+        // P pauses behind the pause card; the first escape closes the card, the next two leave.
+        output.After(() => input.Key("p")).WaitFor("Shown: pauseOverlay");
+        var paused = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
+        output.After(() => input.Key("Escape")).WaitFor("Hidden: pauseOverlay");
+        output.After(() => input.Key("Escape")).WaitFor("Window: menu");
+        input.Key("Escape");
+        Assert.True(game.WaitForExit(Patience), "The game did not quit on the third escape.");
+        Assert.Equal(0, game.ExitCode);
+        AssertPauseCard(Picture.Load(paused));
 
-            // The freeze key spent one of the ten freezes of a new player.
-            Assert.Equal(9, new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder)).GetInt("freezeTime", 0));
-            AssertGameScreen(Picture.Load(shot));
-        }
-        finally
-        {
-            CleanUp(game, folder);
-        }
+        // The freeze key spent one of the ten freezes of a new player.
+        Assert.Equal(9, new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder)).GetInt("freezeTime", 0));
+        AssertGameScreen(Picture.Load(shot));
     }
 
     [SkippableFact]
     public void The_shared_picture_is_the_result_window_as_it_settled_not_the_try_again_offer_over_it()
     {
         var name = display.RequireName();
-        var xdotool = Find("xdotool");
-        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
+        var xdotool = RequireXdotool();
         var (play, tile, level) = ClickPoints();
         var giveUp = GiveUpPoint();
 
-        var folder = Directory.CreateTempSubdirectory("pendlecroft-share-").FullName;
-        Process? game = null;
-        try
-        {
-            IntroductionsSeen(folder);
+        using var run = new GameRun(name, xdotool, "share");
+        run.IntroductionsSeen();
 
-            var output = new GameOutput();
-            game = Launch(name, folder, output);
-            var input = MenuShown(xdotool!, name, output);
-            StartLevel(input, output, play, tile, level);
+        var input = run.StartAtMenu();
+        var (game, output) = (run.Game, run.Output);
+        StartLevel(input, output, play, tile, level);
 
-            // The first question's five seconds run out unanswered: the try-again offer, then giving up.
-            output.WaitFor("Shown: tryAgainPopup");
-            var shared = output.After(() => input.Click(giveUp)).WaitForPath("Shared picture saved to '");
-            var settled = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
+        // The first question's five seconds run out unanswered: the try-again offer, then giving up.
+        output.WaitFor("Shown: tryAgainPopup");
+        var shared = output.After(() => input.Click(giveUp)).WaitForPath("Shared picture saved to '");
+        var settled = output.After(() => input.Key("F12")).WaitForPath("Screenshot saved to '");
 
-            output.After(() => input.Key("Escape")).WaitFor("Window: menu");
-            input.Key("Escape");
-            Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
-            AssertSamePicture(Picture.Load(settled), Picture.Load(shared));
-        }
-        finally
-        {
-            CleanUp(game, folder);
-        }
+        output.After(() => input.Key("Escape")).WaitFor("Window: menu");
+        input.Key("Escape");
+        Assert.True(game.WaitForExit(Patience), "The game did not quit on the second escape.");
+        AssertSamePicture(Picture.Load(settled), Picture.Load(shared));
     }
 
     [SkippableFact]
     public void A_key_released_before_the_next_frame_still_counts()
     {
         var name = display.RequireName();
-        var xdotool = Find("xdotool");
-        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
-        var folder = Directory.CreateTempSubdirectory("pendlecroft-tap-").FullName;
-        Process? game = null;
-        try
-        {
-            IntroductionsSeen(folder);
-            var output = new GameOutput();
-            game = Launch(name, folder, output);
-            var input = MenuShown(xdotool!, name, output);
+        var xdotool = RequireXdotool();
+        using var run = new GameRun(name, xdotool, "tap");
+        run.IntroductionsSeen();
+        var input = run.StartAtMenu();
+        var game = run.Game;
 
-            // Press and release arrive together, between two frames: escape on the menu quits.
-            input.Tap("Escape");
-            Assert.True(game.WaitForExit(Patience), "The game did not hear an escape pressed and released within one frame.");
-            Assert.Equal(0, game.ExitCode);
-        }
-        finally
-        {
-            CleanUp(game, folder);
-        }
-    }
-
-    /// <summary>The terms and the onboarding were seen on an earlier day.</summary>
-    private static void IntroductionsSeen(string folder)
-    {
-        var store = new EncryptedStore(Path.Combine(folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(folder));
-        store.SetBool("path", true);
-        store.SetBool("onboardingDone", true);
-    }
-
-    private static void CleanUp(Process? game, string folder)
-    {
-        if (game is { HasExited: false })
-        {
-            game.Kill(entireProcessTree: true);
-        }
-
-        game?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        // Press and release arrive together, between two frames: escape on the menu quits.
+        input.Tap("Escape");
+        Assert.True(game.WaitForExit(Patience), "The game did not hear an escape pressed and released within one frame.");
+        Assert.Equal(0, game.ExitCode);
     }
 
     /// <summary>The pause card's badge above its title, beside the white pause glyph.</summary>
@@ -231,24 +183,60 @@ public sealed partial class WindowPlaySmokeTests(OwnXDisplayFixture display) : I
         return (start, tileCentre, CategoryLevels.Instance!.wrapper!.Children[0].Rect.WorldRect.Center);
     }
 
-    /// <summary>Starts the built game on the data folder; what it prints goes to <paramref name="output"/>.</summary>
-    private static Process Launch(string displayName, string folder, GameOutput output)
+    private static string RequireXdotool()
     {
-        var start = BuiltGame.StartInfo(displayName, folder, "--data-dir", folder, "--width", $"{Width}", "--height", $"{Height}");
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
-        process.OutputDataReceived += (_, line) => output.Add(line.Data);
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
+        var xdotool = Find("xdotool");
+        Skip.If(xdotool is null, "Skipped: xdotool is not installed, so no input can be sent to the window.");
+        return xdotool!;
     }
 
-    /// <summary>Finds the game's window and waits for its menu to have moved in.</summary>
-    private static WindowInput MenuShown(string xdotool, string displayName, GameOutput output)
+    /// <summary>
+    /// A fresh data folder for the test to prepare, then the built game started on it in the real window; disposing
+    /// stops the game if it still runs and removes the folder.
+    /// </summary>
+    private sealed class GameRun(string displayName, string xdotool, string name) : IDisposable
     {
-        var window = Run(xdotool, displayName, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0];
-        output.WaitFor("Shown: StartButton");
-        return new WindowInput(xdotool, displayName, window);
+        private Process? game;
+
+        public string Folder { get; } = Directory.CreateTempSubdirectory($"pendlecroft-{name}-").FullName;
+
+        /// <summary>What the game prints.</summary>
+        public GameOutput Output { get; } = new();
+
+        public Process Game => game ?? throw new InvalidOperationException("The game has not been started.");
+
+        /// <summary>The terms and the onboarding were seen on an earlier day.</summary>
+        public void IntroductionsSeen()
+        {
+            var store = new EncryptedStore(Path.Combine(Folder, SaveUtility.StoreFileName), StoreSettings.ResolvePassword(Folder));
+            store.SetBool("path", true);
+            store.SetBool("onboardingDone", true);
+        }
+
+        /// <summary>Starts the game, finds its window and waits for its menu to have moved in.</summary>
+        public WindowInput StartAtMenu()
+        {
+            var start = BuiltGame.StartInfo(displayName, Folder, "--data-dir", Folder, "--width", $"{Width}", "--height", $"{Height}");
+            game = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
+            game.OutputDataReceived += (_, line) => Output.Add(line.Data);
+            game.ErrorDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            var window = Run(xdotool, displayName, "search", "--sync", "--name", "Kelime Avı").Trim().Split('\n')[0];
+            Output.WaitFor("Shown: StartButton");
+            return new WindowInput(xdotool, displayName, window);
+        }
+
+        public void Dispose()
+        {
+            if (game is { HasExited: false })
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game?.Dispose();
+            Directory.Delete(Folder, recursive: true);
+        }
     }
 
     /// <summary>From the menu through the animals tile and its first level into the first question.</summary>
