@@ -10,10 +10,6 @@ namespace Pendlecroft.Bench.SideBySide;
 /// </summary>
 internal static class FirstGridVisit
 {
-    private const int Width = 450;
-    private const int Height = 800;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     public static void Run(string[] args)
     {
         string? value(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
@@ -68,8 +64,8 @@ internal static class FirstGridVisit
         string[] game = gamePath.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", gamePath] : [gamePath];
         var log = Path.Combine(work, "game.log");
         var data = WindowInput.SeededDataFolder(work);
-        var running = runner.Start(game[0], [.. game[1..], "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}"], log);
-        var input = WindowInput.Find(runner, new Vector2(Width, Height));
+        var running = runner.Start(game[0], [.. game[1..], "--data-dir", data, "--width", $"{Runner.Width}", "--height", $"{Runner.Height}"], log);
+        var input = WindowInput.Find(runner, new Vector2(Runner.Width, Runner.Height));
         WindowInput.Pause(4.8 + menuSeconds);
         input.Move(points.Play);
         var from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -77,7 +73,7 @@ internal static class FirstGridVisit
         WindowInput.Pause(2.5);
         var to = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         input.Key("Escape");
-        running.Finish(Patience);
+        running.Finish(Runner.Patience);
         var frames = Frame.Read(log).Where(f => f.At >= from && f.At < to).ToArray();
         var steady = frames.Where(f => f.At >= from + 800).Select(f => f.Work).ToArray();
 

@@ -6,6 +6,11 @@ namespace Pendlecroft.Bench.SideBySide;
 /// <summary>Starts a program under /usr/bin/time on the display and reports its wall time and peak memory.</summary>
 internal sealed class Runner(string display)
 {
+    /// <summary>The window every measured program opens, and how long one may take before it counts as hung.</summary>
+    public const int Width = 450;
+    public const int Height = 800;
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
     public sealed record Result(double Seconds, double PeakMiB);
 
     /// <summary>A running program; <see cref="Finish"/> waits for it and reads its figures.</summary>

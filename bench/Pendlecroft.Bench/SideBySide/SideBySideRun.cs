@@ -13,9 +13,6 @@ namespace Pendlecroft.Bench.SideBySide;
 /// </summary>
 internal sealed class SideBySideRun
 {
-    private const int Width = 450;
-    private const int Height = 800;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly string[] Screens = ["menu", "category grid", "grid scrolling", "level map", "question", "answering"];
 
     private readonly List<Build> builds = [];
@@ -83,7 +80,7 @@ internal sealed class SideBySideRun
         var startMedian = Figures.Median(probeStart);
         var peakMedian = Figures.Median(probePeak);
         var frameMedian = Figures.Median(probeFrame);
-        Console.WriteLine($"Medians of {rounds} interleaved rounds, window {Width}×{Height}.");
+        Console.WriteLine($"Medians of {rounds} interleaved rounds, window {Runner.Width}×{Runner.Height}.");
         Console.WriteLine();
         Console.WriteLine($"| figure | probe | {string.Join(" | ", builds.Select(b => b.Name))} |");
         Console.WriteLine($"|---|---|{string.Concat(builds.Select(_ => "---|"))}");
@@ -116,14 +113,14 @@ internal sealed class SideBySideRun
         Console.WriteLine($"| {figure} | {probeValue} | {string.Join(" | ", builds.Select(value))} |");
 
     private Runner.Result RunProbe(int frames, string? frameLog) =>
-        runner.Start(probe, [font, "--frames", $"{frames}", "--width", $"{Width}", "--height", $"{Height}"], frameLog).Finish(Patience);
+        runner.Start(probe, [font, "--frames", $"{frames}", "--width", $"{Runner.Width}", "--height", $"{Runner.Height}"], frameLog).Finish(Runner.Patience);
 
-    private Runner.Result RunGame(Build build, string[] arguments) => StartGame(build, arguments, null).Finish(Patience);
+    private Runner.Result RunGame(Build build, string[] arguments) => StartGame(build, arguments, null).Finish(Runner.Patience);
 
     private Runner.Running StartGame(Build build, string[] arguments, string? frameLog)
     {
         var data = WindowInput.SeededDataFolder(work);
-        string[] all = [.. build.Command[1..], "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", .. arguments];
+        string[] all = [.. build.Command[1..], "--data-dir", data, "--width", $"{Runner.Width}", "--height", $"{Runner.Height}", .. arguments];
         return runner.Start(build.Command[0], all, frameLog);
     }
 
@@ -132,7 +129,7 @@ internal sealed class SideBySideRun
     {
         var log = Path.Combine(work, "game.log");
         var running = StartGame(build, [], log);
-        var input = WindowInput.Find(runner, new Vector2(Width, Height));
+        var input = WindowInput.Find(runner, new Vector2(Runner.Width, Runner.Height));
         var marks = new List<(string Screen, double From, double To)>();
         void show(string screen, double seconds)
         {
@@ -173,7 +170,7 @@ internal sealed class SideBySideRun
         input.Key("Escape");
         Pause(0.6);
         input.Key("Escape");
-        var result = running.Finish(Patience);
+        var result = running.Finish(Runner.Patience);
         var frames = Frame.Read(log);
         var screens = marks.ToDictionary(m => m.Screen, m => Figures.Screen(frames, m.From, m.To, m.Screen is "grid scrolling" or "answering" ? 0 : 500));
         return (result.PeakMiB, screens);
