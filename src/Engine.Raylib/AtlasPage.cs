@@ -1,6 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rectangle = Raylib_cs.Rectangle;
-using RlColor = Raylib_cs.Color;
 using PixelFormat = Raylib_cs.PixelFormat;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -17,11 +17,18 @@ internal sealed record AtlasSlot(AtlasPage Page, int X, int Y, int Width, int He
 /// One texture shared by glyph atlases and small pictures, with a white block that flat shapes are
 /// drawn from. Under software OpenGL every change of texture costs a draw call of its own (tens of
 /// microseconds), so a frame drawn from one page is one draw call however much it mixes.
+/// Its texels are grey and coverage (two bytes, read as grey, grey, grey, alpha): glyphs and the
+/// white block are white, so they lose nothing, and the page takes half the memory of a coloured one.
 /// </summary>
 internal sealed class AtlasPage : IDisposable
 {
-    /// <summary>Empty texels: white with no coverage, like raylib's glyph atlases, so filtering at an edge adds no dark fringe.</summary>
-    public static readonly RlColor Clear = new(255, 255, 255, 0);
+    /// <summary>Bytes per texel: grey, then alpha.</summary>
+    public const int TexelSize = 2;
+
+    /// <summary>Empty texels (grey, alpha): white with no coverage, like raylib's glyph atlases, so filtering at an edge adds no dark fringe.</summary>
+    public const ushort Clear = 0x00FF;
+
+    private const ushort Opaque = 0xFFFF;
 
     // Blocks keep this many empty texels between them, so a scaled glyph never picks up its neighbour.
     private const int Gap = 2;
@@ -29,7 +36,7 @@ internal sealed class AtlasPage : IDisposable
 
     private readonly List<(int X, int Y, int Width, int Height)> free = [];
     private int slots;
-    private RlColor[] clear = [];
+    private ushort[] clear = [];
 
     public unsafe AtlasPage(int width, int height)
     {
@@ -38,13 +45,13 @@ internal sealed class AtlasPage : IDisposable
 
         // Made without texels (a software renderer clears them, so the whole page takes memory at once).
         // Filtering never reads past a block's gap, which is written with the block.
-        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedGrayAlpha, 1);
+        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         Rl.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(Texture, TextureWrap.Clamp);
-        var white = new RlColor[WhiteSize * WhiteSize];
-        Array.Fill(white, new RlColor(255, 255, 255, 255));
-        Rl.UpdateTextureRec(Texture, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
+        var white = new ushort[WhiteSize * WhiteSize];
+        Array.Fill(white, Opaque);
+        Upload(new Rectangle(0, 0, WhiteSize, WhiteSize), MemoryMarshal.AsBytes(white.AsSpan()));
         WhiteUv = new Vector2(WhiteSize / 2f / width, WhiteSize / 2f / height);
         Reset();
     }
@@ -59,10 +66,10 @@ internal sealed class AtlasPage : IDisposable
     public Vector2 WhiteUv { get; }
 
     /// <summary>
-    /// Uploads <paramref name="rgba"/> (<paramref name="width"/> × <paramref name="height"/> texels, 8-bit RGBA,
-    /// row after row) into a free rectangle; null when none is large enough.
+    /// Uploads <paramref name="texels"/> (<paramref name="width"/> × <paramref name="height"/> texels of
+    /// <see cref="TexelSize"/> bytes, row after row) into a free rectangle; null when none is large enough.
     /// </summary>
-    public AtlasSlot? TryPlace(int width, int height, ReadOnlySpan<byte> rgba)
+    public AtlasSlot? TryPlace(int width, int height, ReadOnlySpan<byte> texels)
     {
         var (w, h) = (width + Gap, height + Gap);
         var best = -1;
@@ -97,9 +104,9 @@ internal sealed class AtlasPage : IDisposable
         }
 
         // The gap is written too: a rectangle given back may still hold an old block's texels.
-        Rl.UpdateTextureRec(Texture, new Rectangle(chosen.X, chosen.Y, width, height), rgba);
-        Rl.UpdateTextureRec(Texture, new Rectangle(chosen.X + width, chosen.Y, Gap, height), ClearTexels(Gap * height));
-        Rl.UpdateTextureRec(Texture, new Rectangle(chosen.X, chosen.Y + height, w, Gap), ClearTexels(w * Gap));
+        Upload(new Rectangle(chosen.X, chosen.Y, width, height), texels);
+        Upload(new Rectangle(chosen.X + width, chosen.Y, Gap, height), ClearTexels(Gap * height));
+        Upload(new Rectangle(chosen.X, chosen.Y + height, w, Gap), ClearTexels(w * Gap));
         slots++;
         return new AtlasSlot(this, chosen.X, chosen.Y, width, height);
     }
@@ -141,15 +148,26 @@ internal sealed class AtlasPage : IDisposable
 
     public void Dispose() => Rl.UnloadTexture(Texture);
 
-    private ReadOnlySpan<RlColor> ClearTexels(int count)
+    private ReadOnlySpan<byte> ClearTexels(int count)
     {
         if (clear.Length < count)
         {
-            clear = new RlColor[Math.Max(Width, Height) * Gap];
+            clear = new ushort[Math.Max(Width, Height) * Gap];
             Array.Fill(clear, Clear);
         }
 
-        return clear.AsSpan(0, count);
+        return MemoryMarshal.AsBytes(clear.AsSpan(0, count));
+    }
+
+    private void Upload(Rectangle area, ReadOnlySpan<byte> texels)
+    {
+        // Raylib reads as many bytes as the area holds, whatever the span's length.
+        if (texels.Length < (int)area.Width * (int)area.Height * TexelSize)
+        {
+            throw new ArgumentException("Fewer texels than the area holds.", nameof(texels));
+        }
+
+        Rl.UpdateTextureRec(Texture, area, texels);
     }
 
     private void Reset()

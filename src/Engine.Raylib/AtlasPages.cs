@@ -9,7 +9,7 @@ namespace Pendlecroft.Engine.Raylib;
 internal sealed class AtlasPages : IDisposable
 {
     // A screen's glyphs and pictures fit on one page of this size at usual window sizes. A page costs
-    // all its texels (a software renderer clears them when it is made): 8 MiB, where a square one took 16.
+    // all its texels (a software renderer clears them when it is made): 4 MiB of two-byte texels.
     private const int PageWidth = 2048;
     private const int PageHeight = 1024;
 
@@ -21,14 +21,14 @@ internal sealed class AtlasPages : IDisposable
     public AtlasPage First => pages.Count > 0 ? pages[0] : Add(PageWidth, PageHeight);
 
     /// <summary>
-    /// Uploads a block of 8-bit RGBA texels to the first page with room; with <paramref name="grow"/>,
-    /// to a new page when none has room.
+    /// Uploads a block of grey-and-alpha texels (<see cref="AtlasPage.TexelSize"/> bytes each) to the
+    /// first page with room; with <paramref name="grow"/>, to a new page when none has room.
     /// </summary>
-    public AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba, bool grow)
+    public AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> texels, bool grow)
     {
         foreach (var page in pages)
         {
-            if (page.TryPlace(width, height, rgba) is { } slot)
+            if (page.TryPlace(width, height, texels) is { } slot)
             {
                 return slot;
             }
@@ -41,7 +41,7 @@ internal sealed class AtlasPages : IDisposable
 
         if (width + 16 <= PageWidth && height + 16 <= PageHeight)
         {
-            return Add(PageWidth, PageHeight).TryPlace(width, height, rgba);
+            return Add(PageWidth, PageHeight).TryPlace(width, height, texels);
         }
 
         var size = PageWidth;
@@ -50,7 +50,7 @@ internal sealed class AtlasPages : IDisposable
             size *= 2;
         }
 
-        return Add(size, size).TryPlace(width, height, rgba);
+        return Add(size, size).TryPlace(width, height, texels);
     }
 
     /// <summary>The white texel of a page's texture; false for textures that are not pages.</summary>

@@ -373,14 +373,15 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
             var (width, height) = Pack(glyphs, recs);
 
             // One buffer serves every build: only the largest atlas yet allocates.
-            if (texels.Length < width * height * 4)
+            var size = width * height * AtlasPage.TexelSize;
+            if (texels.Length < size)
             {
-                texels = new byte[width * height * 4];
+                texels = new byte[size];
             }
 
             // White with each glyph's coverage for alpha; empty texels as a page's.
-            var rgba = texels.AsSpan(0, width * height * 4);
-            MemoryMarshal.Cast<byte, uint>(rgba).Fill(BitConverter.ToUInt32([AtlasPage.Clear.R, AtlasPage.Clear.G, AtlasPage.Clear.B, AtlasPage.Clear.A]));
+            var block = texels.AsSpan(0, size);
+            MemoryMarshal.Cast<byte, ushort>(block).Fill(AtlasPage.Clear);
             for (var g = 0; g < count; g++)
             {
                 var glyph = glyphs[g].Image;
@@ -395,12 +396,12 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
                 {
                     for (var x = 0; x < glyph.Width; x++)
                     {
-                        rgba[((((top + y) * width) + left + x) * 4) + 3] = coverage[(y * glyph.Width) + x];
+                        block[((((top + y) * width) + left + x) * AtlasPage.TexelSize) + 1] = coverage[(y * glyph.Width) + x];
                     }
                 }
             }
 
-            var slot = Place(width, height, rgba);
+            var slot = Place(width, height, block);
             if (slot is null)
             {
                 return null;
@@ -453,11 +454,11 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     /// A place on the pages, made by giving up the atlases longest unused when they are full; a
     /// new page only when nothing else can go (a second texture costs draw calls where they mix).
     /// </summary>
-    private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> rgba)
+    private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> block)
     {
         while (true)
         {
-            if (pages.Place(width, height, rgba, grow: false) is { } slot)
+            if (pages.Place(width, height, block, grow: false) is { } slot)
             {
                 return slot;
             }
@@ -475,7 +476,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
             if (oldest is not { } victim)
             {
-                return pages.Place(width, height, rgba, grow: true);
+                return pages.Place(width, height, block, grow: true);
             }
 
             atlases[victim].Release();

@@ -82,7 +82,8 @@ internal sealed class RaylibTexture
 /// </summary>
 public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
 {
-    // Icons and particles; larger pictures (the logo, backgrounds) keep a texture of their own.
+    // Icons and particles; larger pictures (the logo, backgrounds) keep a texture of their own, as do
+    // coloured ones (a page holds only grey and alpha).
     private const int SharedUpTo = 160;
 
     private readonly AtlasPages? pages;
@@ -118,11 +119,14 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
             {
                 Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-                var bordered = WithBorder(rgba, image.Width, image.Height);
-                var size = (image.Width + (2 * RaylibTexture.Border), image.Height + (2 * RaylibTexture.Border));
-                if (pages.Place(size.Item1, size.Item2, bordered, grow: true) is { } slot)
+                if (GreyAlpha(rgba) is { } grey)
                 {
-                    handle = new RaylibTexture(slot, rgba, image.Width, image.Height);
+                    var bordered = WithBorder(grey, image.Width, image.Height);
+                    var size = (image.Width + (2 * RaylibTexture.Border), image.Height + (2 * RaylibTexture.Border));
+                    if (pages.Place(size.Item1, size.Item2, bordered, grow: true) is { } slot)
+                    {
+                        handle = new RaylibTexture(slot, rgba, image.Width, image.Height);
+                    }
                 }
             }
 
@@ -191,20 +195,41 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
         Rl.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    /// <summary>The picture with its edge texels repeated <see cref="RaylibTexture.Border"/> times around it.</summary>
-    private static byte[] WithBorder(byte[] rgba, int width, int height)
+    /// <summary>The picture as a page's grey-and-alpha texels; null when it has colour (red, green and blue differ somewhere).</summary>
+    internal static byte[]? GreyAlpha(ReadOnlySpan<byte> rgba)
     {
+        var texels = rgba.Length / 4;
+        var result = new byte[texels * AtlasPage.TexelSize];
+        for (var i = 0; i < texels; i++)
+        {
+            var (r, g, b, a) = (rgba[i * 4], rgba[(i * 4) + 1], rgba[(i * 4) + 2], rgba[(i * 4) + 3]);
+            if (r != g || g != b)
+            {
+                return null;
+            }
+
+            result[i * AtlasPage.TexelSize] = r;
+            result[(i * AtlasPage.TexelSize) + 1] = a;
+        }
+
+        return result;
+    }
+
+    /// <summary>The page's texels of a picture with its edge texels repeated <see cref="RaylibTexture.Border"/> times around it.</summary>
+    private static byte[] WithBorder(byte[] texels, int width, int height)
+    {
+        const int size = AtlasPage.TexelSize;
         var b = RaylibTexture.Border;
         var w = width + (2 * b);
         var h = height + (2 * b);
-        var result = new byte[w * h * 4];
+        var result = new byte[w * h * size];
         for (var y = 0; y < h; y++)
         {
             var sy = Math.Clamp(y - b, 0, height - 1);
             for (var x = 0; x < w; x++)
             {
                 var sx = Math.Clamp(x - b, 0, width - 1);
-                rgba.AsSpan(((sy * width) + sx) * 4, 4).CopyTo(result.AsSpan(((y * w) + x) * 4));
+                texels.AsSpan(((sy * width) + sx) * size, size).CopyTo(result.AsSpan(((y * w) + x) * size));
             }
         }
 

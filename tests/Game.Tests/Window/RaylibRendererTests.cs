@@ -22,6 +22,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     private static readonly Color Magenta = Color.Hex("#FF00FF");
     private static readonly Color Cyan = Color.Hex("#00FFFF");
     private static readonly Color White = Color.Hex("#FFFFFF");
+    private static readonly Color Grey = Color.Hex("#606060");
 
     // What each canvas point must show after the pattern below is drawn.
     private static readonly (string What, Vector2 Point, Color Expected)[] Probes =
@@ -67,8 +68,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     {
         display.RequireName();
         var window = display.Window;
-        var checker = window.Invoke(() => window.Textures.Decode(Checker()))!;
-        var clamped = window.Invoke(() => window.Textures.Decode(Checker()))!;
+        var checker = window.Invoke(() => window.Textures.Decode(Checker(Red, Green)))!;
+        var clamped = window.Invoke(() => window.Textures.Decode(Checker(Red, Green)))!;
         checker.Wrap = true;
         var frame = window.Draw(new Vector2(450, 800), r =>
         {
@@ -315,7 +316,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     {
         display.RequireName();
         var window = display.Window;
-        var checker = window.Invoke(() => window.Textures.Decode(Checker()))!;
+        var checker = window.Invoke(() => window.Textures.Decode(Checker(Red, Green)))!;
         var clip = new RectF(101.3f, 203.9f, 397.7f, 301.1f);
         void scene(IRenderer r)
         {
@@ -378,7 +379,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         display.RequireName();
         var window = display.Window;
         using var shared = new RaylibTextureLoader(window.Measurer.Pages);
-        var picture = window.Invoke(() => shared.Decode(Checker()))!;
+        var picture = window.Invoke(() => shared.Decode(Checker(White, Grey)))!;
         RaylibRenderer? renderer = null;
         void draw(RaylibRenderer r)
         {
@@ -408,15 +409,22 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.Equal(2, window.Invoke(() => renderer!.TextureChanges));
     }
 
-    /// <summary>A small picture shares a page; asked to repeat, or read past its edges, it moves to a texture of its own and looks as before.</summary>
-    [SkippableFact]
-    public void A_picture_on_a_shared_page_still_repeats_and_clamps()
+    /// <summary>
+    /// A small grey picture shares a page (a coloured one keeps a texture of its own: a page holds grey
+    /// and alpha); asked to repeat, or read past its edges, it moves to a texture of its own and looks as before.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_small_picture_on_a_page_or_off_it_still_repeats_and_clamps(bool grey)
     {
         display.RequireName();
         var window = display.Window;
         using var shared = new RaylibTextureLoader(window.Measurer.Pages);
-        var checker = window.Invoke(() => shared.Decode(Checker()))!;
-        var clamped = window.Invoke(() => shared.Decode(Checker()))!;
+        var (left, right) = grey ? (White, Grey) : (Red, Green);
+        var checker = window.Invoke(() => shared.Decode(Checker(left, right)))!;
+        var clamped = window.Invoke(() => shared.Decode(Checker(left, right)))!;
+        Assert.Equal(grey, ((RaylibTexture)clamped.Handle!).Slot is not null);
         checker.Wrap = true;
         var frame = window.Draw(new Vector2(450, 800), r =>
         {
@@ -425,9 +433,10 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             r.DrawTexture(clamped, new RectF(0, 0, 24, 8), new RectF(380, 860, 300, 100), White);
         });
 
-        foreach (var (what, point, expected) in Probes.Where(p => p.What.Contains("texture", StringComparison.Ordinal)))
+        foreach (var (what, point, half) in Probes.Where(p => p.What.Contains("texture", StringComparison.Ordinal)))
         {
             var (x, y) = frame.Pixel(point);
+            var expected = half == Red ? left : right;
             Assert.True(frame.Picture.IsNear(x, y, expected, tolerance: 12), $"{what}: {frame.Picture.At(x, y)}, expected {expected}");
         }
     }
@@ -501,17 +510,18 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     }
 
     /// <summary>An 8×8 picture: red on the left half, green on the right.</summary>
-    private static byte[] Checker()
+    /// <summary>An 8×8 picture, its left half <paramref name="left"/> and its right half <paramref name="right"/>.</summary>
+    private static byte[] Checker(Color left, Color right)
     {
         var rgba = new byte[8 * 8 * 4];
         for (var i = 0; i < 64; i++)
         {
-            var left = i % 8 < 4;
-            rgba[(i * 4) + 0] = left ? (byte)255 : (byte)0;
-            rgba[(i * 4) + 1] = left ? (byte)0 : (byte)255;
-            rgba[(i * 4) + 3] = 255;
+            var colour = i % 8 < 4 ? left : right;
+            (rgba[i * 4], rgba[(i * 4) + 1], rgba[(i * 4) + 2], rgba[(i * 4) + 3]) = (Byte(colour.R), Byte(colour.G), Byte(colour.B), 255);
         }
 
         return PngEncoder.Encode(8, 8, rgba);
+
+        static byte Byte(float channel) => (byte)MathF.Round(channel * 255);
     }
 }
