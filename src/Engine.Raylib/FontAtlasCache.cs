@@ -1,9 +1,4 @@
-using System.Runtime.InteropServices;
-using Pendlecroft.Engine.Diagnostics;
 using Pendlecroft.Engine.Rendering;
-using FontType = Raylib_cs.FontType;
-using GlyphInfo = Raylib_cs.GlyphInfo;
-using PixelFormat = Raylib_cs.PixelFormat;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
@@ -54,6 +49,10 @@ internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSi
 /// the glyphs shown at its size (a title's dozen letters rather than the whole set); once other text
 /// shows there, the size holds the whole set like the others, and until it is built again that text
 /// borrows an atlas that has its glyphs. So a size is built at most twice, however its text changes.
+/// Glyphs are rasterised on a worker (<see cref="GlyphRaster"/>) and placed on a page a frame later;
+/// until then the text borrows as above. Only a style's first atlas is made on the spot, and an
+/// atlas lacking glyphs that joined is built again by the next frame, as before (its worker starts
+/// when the frame the glyphs joined in ends).
 /// </summary>
 internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisposable
 {
@@ -65,8 +64,8 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     // Sizes up to this hold the face's whole atlas set from the start; above, first the glyphs shown at the size.
     private const int WholeSetUpTo = 32;
 
-    // Empty texels around each glyph, as raylib's own atlases have.
-    private const int Padding = 4;
+    // A worker's rasterising not asked for again within this many frames is given up.
+    private const int UnclaimedFrames = 120;
 
     private readonly Dictionary<(FontStyle Style, int Size), GlyphAtlas> atlases = [];
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
@@ -75,7 +74,9 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     // Sizes that have shown text besides what their first atlas was built with: they hold the whole set.
     private readonly HashSet<(FontStyle Style, int Size)> changing = [];
-    private byte[] texels = [];
+
+    // Rasterising under way on workers, by the key it is for and the glyph set it was started with.
+    private readonly Dictionary<(FontStyle Style, int Size), Build> building = [];
     private readonly GlyphAtlas?[] builtIn = new GlyphAtlas?[faces.Length];
 
     // Per style: the frame a glyph last joined the face's atlas set.
@@ -96,6 +97,30 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         retired.Clear();
         frame++;
         createdThisFrame = 0;
+        foreach (var (key, build) in building)
+        {
+            if (build.Frame < frame - UnclaimedFrames)
+            {
+                building.Remove(key);
+                build.Discard();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts rasterising again, on workers, the atlases drawn this frame that lack glyphs which
+    /// joined in it: the next frame, which builds them, finds them made in the pause between the two.
+    /// </summary>
+    public void EndFrame()
+    {
+        foreach (var ((style, size), atlas) in atlases)
+        {
+            var face = faces[(int)style];
+            if (atlas.LastUsed == frame && grewAt[(int)style] == frame && !atlas.OwnGlyphs && atlas.Version != face.AtlasVersion)
+            {
+                Start((style, size), face, face.AtlasCodepoints, face.AtlasVersion, ownGlyphs: false);
+            }
+        }
     }
 
     /// <summary>Pixel sizes are rounded to whole pixels when small and to even ones above 64.</summary>
@@ -168,11 +193,12 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         }
 
         var farOff = nearest is null || nearest.PixelSize > key.Item2 * 2 || nearest.PixelSize * 2 < key.Item2;
-        // A style with no atlas yet always gets one: otherwise its text would not show at all.
-        if (nearest is null || ((farOff || streak >= SteadyFrames) && createdThisFrame < MaxCreatedPerFrame))
+        // A style with no atlas yet always gets one on the spot: otherwise its text would not show at all.
+        if (nearest is null || farOff || streak >= SteadyFrames || building.ContainsKey(key))
         {
-            createdThisFrame++;
-            var created = sized is null ? Create(face, key.Item2) : Create(face, key.Item2, sized.Codepoints(), sized.Version, ownGlyphs: true);
+            var created = sized is null
+                ? Obtain(key, face, face.AtlasCodepoints, face.AtlasVersion, ownGlyphs: false, nearest is null ? Need.Always : Need.Later)
+                : Obtain(key, face, sized.Codepoints(), sized.Version, ownGlyphs: true, nearest is null ? Need.Always : Need.Later);
             if (created is not null)
             {
                 created.LastUsed = frame;
@@ -190,14 +216,14 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     /// <summary>
     /// The atlas, built again when glyphs joined the face's set since and the set held still for a
     /// whole frame (a new screen brings several at once), within the frame's budget; until then the
-    /// old one serves.
+    /// old one serves. An atlas of a size's own glyphs becomes the whole set a frame later.
     /// </summary>
     private GlyphAtlas Current(FontFace face, FontStyle style, GlyphAtlas atlas)
     {
         // In use this frame: making room for another atlas must not give this one up.
         atlas.LastUsed = frame;
-        if ((atlas.Version != face.AtlasVersion || atlas.OwnGlyphs) && grewAt[(int)style] < frame && createdThisFrame < MaxCreatedPerFrame &&
-            Create(face, atlas.PixelSize) is { } rebuilt)
+        if ((atlas.Version != face.AtlasVersion || atlas.OwnGlyphs) && grewAt[(int)style] < frame &&
+            Obtain((style, atlas.PixelSize), face, face.AtlasCodepoints, face.AtlasVersion, ownGlyphs: false, atlas.OwnGlyphs ? Need.Later : Need.ThisFrame) is { } rebuilt)
         {
             atlas = Replace((style, atlas.PixelSize), atlas, rebuilt);
         }
@@ -208,7 +234,6 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     private GlyphAtlas Replace((FontStyle Style, int Size) key, GlyphAtlas atlas, GlyphAtlas rebuilt)
     {
-        createdThisFrame++;
         retired.Add(atlas);
         atlases[key] = rebuilt;
         return rebuilt;
@@ -276,6 +301,12 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     {
         // The pages go with the measurer.
         atlases.Clear();
+        foreach (var build in building.Values)
+        {
+            build.Discard();
+        }
+
+        building.Clear();
     }
 
     /// <summary>The smallest atlas at least as large (downscaling keeps edges clean), else the largest.</summary>
@@ -342,112 +373,91 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         }
     }
 
-    private GlyphAtlas? Create(FontFace face, int pixelSize) => Create(face, pixelSize, face.AtlasCodepoints, face.AtlasVersion);
-
-    private unsafe GlyphAtlas? Create(FontFace face, int pixelSize, int[] codepoints, int version, bool ownGlyphs = false)
+    /// <summary>How soon a caller of <see cref="Obtain"/> needs an atlas.</summary>
+    private enum Need
     {
-        var count = codepoints.Length;
-        if (count == 0)
+        /// <summary>Made on a worker; ready once it is done, or in the frame after it started.</summary>
+        Later,
+
+        /// <summary>In this frame, within its budget: a worker's (waited for), else made on the spot.</summary>
+        ThisFrame,
+
+        /// <summary>In this frame, whatever the budget: the text has no other atlas to show from.</summary>
+        Always,
+    }
+
+    /// <summary>
+    /// The atlas for <paramref name="key"/> of the given glyph set when <paramref name="need"/> allows:
+    /// a worker's that finished (or started a frame ago: it had the pause between frames, and is waited
+    /// for), or one made on the spot. Otherwise a worker starts on it, within the frame's budget, and
+    /// the caller makes do until a later frame.
+    /// </summary>
+    private GlyphAtlas? Obtain((FontStyle Style, int Size) key, FontFace face, int[] codepoints, int version, bool ownGlyphs, Need need)
+    {
+        if (building.Remove(key, out var build))
         {
-            // Raylib reads no codepoints as ASCII.
+            var matches = build.Version == version && build.OwnGlyphs == ownGlyphs;
+            if (matches && (need != Need.Later || build.Frame < frame || build.Job.IsCompleted))
+            {
+                return Install(face, build.Job.GetAwaiter().GetResult());
+            }
+
+            if (matches)
+            {
+                building[key] = build;
+                return null;
+            }
+
+            // Started from a set that has grown since.
+            build.Discard();
+        }
+
+        if (createdThisFrame >= MaxCreatedPerFrame && need != Need.Always)
+        {
             return null;
         }
 
-        GlyphInfo* glyphs;
-        fixed (byte* data = face.FileData)
-        fixed (int* wanted = codepoints)
+        createdThisFrame++;
+        if (need != Need.Later)
         {
-            glyphs = Rl.LoadFontData(data, face.FileData!.Length, pixelSize, wanted, count, FontType.Default);
+            return Install(face, GlyphRaster.Make(face, key.Size, codepoints, version, ownGlyphs));
         }
 
-        if (glyphs is null)
+        Start(key, face, codepoints, version, ownGlyphs);
+        return null;
+    }
+
+    private void Start((FontStyle Style, int Size) key, FontFace face, int[] codepoints, int version, bool ownGlyphs)
+    {
+        if (building.TryGetValue(key, out var started) && started.Version == version && started.OwnGlyphs == ownGlyphs)
         {
-            Log.Warning($"Could not rasterise font '{face.Name}' at {pixelSize} px.");
+            return;
+        }
+
+        started?.Discard();
+        var size = key.Size;
+        building[key] = new Build(Task.Run(() => GlyphRaster.Make(face, size, codepoints, version, ownGlyphs)), frame, version, ownGlyphs);
+    }
+
+    /// <summary>Places rasterised glyphs on a page as an atlas; null when there are none or no room.</summary>
+    private GlyphAtlas? Install(FontFace face, GlyphRaster? raster)
+    {
+        if (raster is null)
+        {
             return null;
         }
 
         try
         {
-            // Packed here rather than by raylib, whose guess at the atlas size leaves out glyphs of a small set.
-            var recs = new Rectangle[count];
-            var (width, height) = Pack(glyphs, recs);
-
-            // One buffer serves every build: only the largest atlas yet allocates.
-            var size = width * height * AtlasPage.TexelSize;
-            if (texels.Length < size)
-            {
-                texels = new byte[size];
-            }
-
-            // White with each glyph's coverage for alpha; empty texels as a page's.
-            var block = texels.AsSpan(0, size);
-            MemoryMarshal.Cast<byte, ushort>(block).Fill(AtlasPage.Clear);
-            for (var g = 0; g < count; g++)
-            {
-                var glyph = glyphs[g].Image;
-                if (glyph.Data is null || glyph.Format != PixelFormat.UncompressedGrayscale)
-                {
-                    continue;
-                }
-
-                var coverage = new ReadOnlySpan<byte>(glyph.Data, glyph.Width * glyph.Height);
-                var (left, top) = ((int)recs[g].X, (int)recs[g].Y);
-                for (var y = 0; y < glyph.Height; y++)
-                {
-                    for (var x = 0; x < glyph.Width; x++)
-                    {
-                        block[((((top + y) * width) + left + x) * AtlasPage.TexelSize) + 1] = coverage[(y * glyph.Width) + x];
-                    }
-                }
-            }
-
-            var slot = Place(width, height, block);
-            if (slot is null)
-            {
-                return null;
-            }
-
-            return new GlyphAtlas(slot.Page.Texture, slot, pixelSize, Quads(face, glyphs, recs, Padding, slot.X, slot.Y), version, ownGlyphs);
+            var slot = Place(raster.Width, raster.Height, raster.Block);
+            return slot is null
+                ? null
+                : new GlyphAtlas(slot.Page.Texture, slot, raster.PixelSize, Quads(face, raster.Glyphs, GlyphRaster.Padding, slot.X, slot.Y), raster.Version, raster.OwnGlyphs);
         }
         finally
         {
-            Rl.UnloadFontData(glyphs, count);
+            raster.Return();
         }
-    }
-
-    /// <summary>
-    /// Rows of glyphs, each with <see cref="Padding"/> empty texels around it, in a block about as
-    /// wide as it is tall; the glyphs' rectangles go to <paramref name="recs"/>. Returns the block's size.
-    /// </summary>
-    private static unsafe (int Width, int Height) Pack(GlyphInfo* glyphs, Rectangle[] recs)
-    {
-        var area = 0L;
-        var widest = 1;
-        for (var g = 0; g < recs.Length; g++)
-        {
-            var (w, h) = (glyphs[g].Image.Width + (2 * Padding), glyphs[g].Image.Height + (2 * Padding));
-            area += (long)w * h;
-            widest = Math.Max(widest, w);
-        }
-
-        var rowWidth = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.2));
-        var (x, y, rowHeight, width) = (0, 0, 0, 1);
-        for (var g = 0; g < recs.Length; g++)
-        {
-            var image = glyphs[g].Image;
-            var (w, h) = (image.Width + (2 * Padding), image.Height + (2 * Padding));
-            if (x + w > rowWidth)
-            {
-                (x, y, rowHeight) = (0, y + rowHeight, 0);
-            }
-
-            recs[g] = new Rectangle(x + Padding, y + Padding, image.Width, image.Height);
-            x += w;
-            rowHeight = Math.Max(rowHeight, h);
-            width = Math.Max(width, x);
-        }
-
-        return (width, Math.Max(1, y + rowHeight));
     }
 
     /// <summary>
@@ -487,30 +497,41 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     private static unsafe GlyphAtlas BuiltInAtlas(FontFace face)
     {
         var font = Rl.GetFontDefault();
-        return new GlyphAtlas(
-            font.Texture, null, Math.Max(1, font.BaseSize), Quads(face, font.Glyphs, new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), font.GlyphPadding, 0, 0),
-            face.AtlasVersion);
+        var glyphs = new RasterGlyph[font.GlyphCount];
+        for (var g = 0; g < glyphs.Length; g++)
+        {
+            glyphs[g] = new RasterGlyph(font.Glyphs[g].Value, font.Recs[g], font.Glyphs[g].OffsetX, font.Glyphs[g].OffsetY);
+        }
+
+        return new GlyphAtlas(font.Texture, null, Math.Max(1, font.BaseSize), Quads(face, glyphs, font.GlyphPadding, 0, 0), face.AtlasVersion);
     }
 
     /// <summary>The atlas's glyphs by the face's glyph index (raylib keeps its own order and lookup).</summary>
-    private static unsafe GlyphQuad[] Quads(FontFace face, GlyphInfo* glyphs, ReadOnlySpan<Rectangle> recs, int padding, int originX, int originY)
+    private static GlyphQuad[] Quads(FontFace face, RasterGlyph[] glyphs, int padding, int originX, int originY)
     {
         var quads = new GlyphQuad[face.Codepoints.Length];
-        for (var g = 0; g < recs.Length; g++)
+        foreach (var glyph in glyphs)
         {
-            var glyph = glyphs[g];
-            var i = face.IndexOf(glyph.Value);
+            var i = face.IndexOf(glyph.Codepoint);
             if (i < 0)
             {
                 continue;
             }
 
-            var rec = recs[g];
+            var rec = glyph.Rec;
             var source = new Rectangle(
                 originX + rec.X - padding, originY + rec.Y - padding, rec.Width + (2 * padding), rec.Height + (2 * padding));
             quads[i] = new GlyphQuad(source, glyph.OffsetX - padding, glyph.OffsetY - padding, rec.Width > 0 && rec.Height > 0);
         }
 
         return quads;
+    }
+
+    /// <summary>Rasterising on a worker: for the glyph set of <paramref name="Version"/>, started in <paramref name="Frame"/>.</summary>
+    private sealed record Build(Task<GlyphRaster?> Job, long Frame, int Version, bool OwnGlyphs)
+    {
+        /// <summary>Gives the texels back once the worker is done, for a result nobody will place.</summary>
+        public void Discard() =>
+            _ = Job.ContinueWith(static job => job.Result?.Return(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 }

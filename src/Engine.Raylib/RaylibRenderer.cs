@@ -59,6 +59,7 @@ public sealed class RaylibRenderer : IRenderer
 
     public void EndFrame()
     {
+        measurer.Atlases.EndFrame();
         clips.Clear();
         Rl.EndScissorMode();
     }

@@ -279,6 +279,41 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         holds(then, ownGlyphs: false);
     }
 
+    /// <summary>
+    /// A style's first atlas is made on the spot; a size held steady then gets one of its own, rasterised
+    /// on a worker: the frame that asks for it still borrows, and the next one draws from it.
+    /// </summary>
+    [SkippableFact]
+    public void A_steady_size_gets_an_atlas_of_its_own_from_a_worker_by_the_next_frame()
+    {
+        display.RequireName();
+        var window = display.Window;
+        const string text = "Hayvanlar";
+        var frames = window.Invoke(() =>
+        {
+            using var pages = new AtlasPages();
+            using var cache = new FontAtlasCache([.. Enum.GetValues<FontStyle>().Select(window.Measurer.Face)], pages);
+            var seen = new List<(bool Exact, int Size)>();
+            for (var frame = 0; frame < 40; frame++)
+            {
+                cache.BeginFrame();
+                var atlas = cache.Get(FontStyle.Regular, frame == 0 ? 20 : 23, text, 0, text.Length, out var exact);
+                seen.Add((exact, atlas?.PixelSize ?? 0));
+                cache.EndFrame();
+            }
+
+            return seen;
+        });
+
+        Assert.Equal((true, 20), frames[0]);
+        var own = frames.FindIndex(1, f => f.Exact);
+
+        // Asked for 30 frames in a row (frames 1 to 30), placed in the frame after the last.
+        Assert.Equal(31, own);
+        Assert.All(frames[1..own], f => Assert.Equal((false, 20), f));
+        Assert.All(frames[own..], f => Assert.Equal((true, 23), f));
+    }
+
     [SkippableFact]
     public void Nothing_is_drawn_into_the_letterbox_bars()
     {
