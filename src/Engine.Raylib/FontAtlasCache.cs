@@ -49,8 +49,8 @@ internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSi
 /// the glyphs shown at its size (a title's dozen letters rather than the whole set); once other text
 /// shows there, the size holds the whole set like the others, and until it is built again that text
 /// borrows an atlas that has its glyphs. So a size is built at most twice, however its text changes.
-/// Glyphs are rasterised on a worker (<see cref="GlyphRaster"/>) and placed on a page a frame later;
-/// until then the text borrows as above. Only a style's first atlas is made on the spot, and an
+/// Glyphs are rasterised on a worker (<see cref="GlyphRaster"/>) and placed on a page once it is
+/// done; until then the text borrows as above. Only a style's first atlas is made on the spot, and an
 /// atlas lacking glyphs that joined is built again by the next frame, as before (its worker starts
 /// when the frame the glyphs joined in ends).
 /// </summary>
@@ -66,6 +66,10 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     // A worker's rasterising not asked for again within this many frames is given up.
     private const int UnclaimedFrames = 120;
+
+    // Text borrows while a worker rasterises for it (its threads share the cores with the renderer's)
+    // for at most this many frames; then the frame waits for it.
+    private const int PatienceFrames = 8;
 
     private readonly Dictionary<(FontStyle Style, int Size), GlyphAtlas> atlases = [];
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
@@ -216,7 +220,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     /// <summary>
     /// The atlas, built again when glyphs joined the face's set since and the set held still for a
     /// whole frame (a new screen brings several at once), within the frame's budget; until then the
-    /// old one serves. An atlas of a size's own glyphs becomes the whole set a frame later.
+    /// old one serves. An atlas of a size's own glyphs becomes the whole set once a worker has made it.
     /// </summary>
     private GlyphAtlas Current(FontFace face, FontStyle style, GlyphAtlas atlas)
     {
@@ -376,7 +380,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     /// <summary>How soon a caller of <see cref="Obtain"/> needs an atlas.</summary>
     private enum Need
     {
-        /// <summary>Made on a worker; ready once it is done, or in the frame after it started.</summary>
+        /// <summary>Made on a worker; ready once it is done (waited for once it has taken <see cref="PatienceFrames"/>).</summary>
         Later,
 
         /// <summary>In this frame, within its budget: a worker's (waited for), else made on the spot.</summary>
@@ -388,16 +392,15 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     /// <summary>
     /// The atlas for <paramref name="key"/> of the given glyph set when <paramref name="need"/> allows:
-    /// a worker's that finished (or started a frame ago: it had the pause between frames, and is waited
-    /// for), or one made on the spot. Otherwise a worker starts on it, within the frame's budget, and
-    /// the caller makes do until a later frame.
+    /// a worker's that finished (or, needed now or long under way, is waited for), or one made on the
+    /// spot. Otherwise a worker starts on it, within the frame's budget, and the caller makes do until a later frame.
     /// </summary>
     private GlyphAtlas? Obtain((FontStyle Style, int Size) key, FontFace face, int[] codepoints, int version, bool ownGlyphs, Need need)
     {
         if (building.Remove(key, out var build))
         {
             var matches = build.Version == version && build.OwnGlyphs == ownGlyphs;
-            if (matches && (need != Need.Later || build.Frame < frame || build.Job.IsCompleted))
+            if (matches && (need != Need.Later || build.Job.IsCompleted || build.Frame <= frame - PatienceFrames))
             {
                 return Install(face, build.Job.GetAwaiter().GetResult());
             }

@@ -274,17 +274,22 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         }
 
         holds(first, ownGlyphs: true);
-        draw(then);
-        draw(then);
+
+        // The whole set is rasterised on a worker, placed within a few frames.
+        for (var i = 0; i < 10; i++)
+        {
+            draw(then);
+        }
+
         holds(then, ownGlyphs: false);
     }
 
     /// <summary>
     /// A style's first atlas is made on the spot; a size held steady then gets one of its own, rasterised
-    /// on a worker: the frame that asks for it still borrows, and the next one draws from it.
+    /// on a worker: the frame that asks for it still borrows, and within a few frames it draws from its own.
     /// </summary>
     [SkippableFact]
-    public void A_steady_size_gets_an_atlas_of_its_own_from_a_worker_by_the_next_frame()
+    public void A_steady_size_gets_an_atlas_of_its_own_from_a_worker_within_a_few_frames()
     {
         display.RequireName();
         var window = display.Window;
@@ -294,7 +299,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             using var pages = new AtlasPages();
             using var cache = new FontAtlasCache([.. Enum.GetValues<FontStyle>().Select(window.Measurer.Face)], pages);
             var seen = new List<(bool Exact, int Size)>();
-            for (var frame = 0; frame < 40; frame++)
+            for (var frame = 0; frame < 50; frame++)
             {
                 cache.BeginFrame();
                 var atlas = cache.Get(FontStyle.Regular, frame == 0 ? 20 : 23, text, 0, text.Length, out var exact);
@@ -308,8 +313,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.Equal((true, 20), frames[0]);
         var own = frames.FindIndex(1, f => f.Exact);
 
-        // Asked for 30 frames in a row (frames 1 to 30), placed in the frame after the last.
-        Assert.Equal(31, own);
+        // Asked for 30 frames in a row (frames 1 to 30): the worker starts then, and the frame waits for it at most 8 frames on.
+        Assert.InRange(own, 31, 38);
         Assert.All(frames[1..own], f => Assert.Equal((false, 20), f));
         Assert.All(frames[own..], f => Assert.Equal((true, 23), f));
     }
