@@ -28,6 +28,9 @@ public class CategoryBenchmarks
                 SaveUtility.SaveBestScore(info.category, 1234);
                 SaveUtility.SaveLevelProgress(new LevelCategory(info.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3] });
             }
+
+            // The progress is written on a worker: the grid is measured reading it from the disk.
+            SaveUtility.FlushProgress();
         });
         host = scene.Host;
         host.StepSeconds(4.5f);

@@ -41,6 +41,9 @@ public class CategoryGridBenchmarks
                 SaveUtility.SaveBestScore(info.category, 1234);
                 SaveUtility.SaveLevelProgress(new LevelCategory(info.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3] });
             }
+
+            // The progress is written on a worker: the grid is measured reading it from the disk.
+            SaveUtility.FlushProgress();
         }, assets);
         host = scene.Host;
         wordFiles = Directory.GetFiles(Path.Combine(assets ?? host.Platform.AssetsFolder, "Resources"), "*.txt", SearchOption.AllDirectories);
@@ -99,6 +102,7 @@ public class CategoryGridBenchmarks
         var first = screen.categoryWrapper!.Children.First(tile => tile.GetComponent<CategoryVariables>() is not null).RequireComponent<CategoryVariables>().CategoryInfo!;
         SaveUtility.SaveBestScore(first.category, ++score);
         SaveUtility.SaveLevelProgress(new LevelCategory(first.displayName, 9, 3, 10) { levelsCompleted = [1, 2, 3, 4 + (score % 5)] });
+        SaveUtility.FlushProgress();
     }
 
     [Benchmark]

@@ -52,6 +52,7 @@ public class PersistenceBenchmarks
 
         progressPath = SaveUtility.GetLevelPath(category.categoryName!);
         SaveUtility.SaveLevelCategory(category, progressPath);
+        SaveUtility.FlushProgress();
         progressBytes = ProgressFileWriter.Write(category);
     }
 
@@ -68,8 +69,13 @@ public class PersistenceBenchmarks
     [Benchmark]
     public int StoreRead() => store.GetInt("hearts", 0);
 
+    /// <summary>The whole write, to the disk (the frame pays only for the handing over: the encoding below).</summary>
     [Benchmark]
-    public void ProgressFileWrite() => SaveUtility.SaveLevelCategory(category, progressPath);
+    public void ProgressFileWrite()
+    {
+        SaveUtility.SaveLevelCategory(category, progressPath);
+        SaveUtility.FlushProgress();
+    }
 
     [Benchmark]
     public LevelCategory? ProgressFileRead() => SaveUtility.GetLevelCategory(progressPath);

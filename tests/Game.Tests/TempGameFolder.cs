@@ -57,7 +57,12 @@ internal sealed class TempGameFolder : IDisposable
             string.Concat(Enumerable.Range(1, count).Select(i => string.Create(CultureInfo.InvariantCulture, $"w{i:00}~t{i:00}\n"))));
     }
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public void Dispose()
+    {
+        // A progress write still on its way would put a file back into the folder being removed.
+        Pendlecroft.Save.SaveUtility.FlushProgress();
+        Directory.Delete(Root, recursive: true);
+    }
 
     private static void Copy(string source, string target)
     {

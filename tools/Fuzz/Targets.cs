@@ -170,8 +170,13 @@ internal sealed class ProgressTarget : Target
 
     public override void Read(string path, Platform platform) => SaveUtility.GetLevelCategory(path);
 
-    public override void AfterRead(string path, Platform platform) =>
+    public override void AfterRead(string path, Platform platform)
+    {
         SaveUtility.SaveLevelCategory(SaveUtility.GetLevelCategory(path) ?? new LevelCategory("Animals", 6, 1, 10), path);
+
+        // The write goes to the disk on a worker: the file is checked once it is there.
+        SaveUtility.FlushProgress();
+    }
 }
 
 internal sealed class LeaderboardTarget : Target

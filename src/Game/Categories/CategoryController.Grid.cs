@@ -193,17 +193,19 @@ public sealed partial class CategoryController
             }
         }
 
-        // The progress file is read again only when it changed (or came or went) since.
+        // The progress file is read again only when it changed (or came or went) since; progress still
+        // on its way to the disk is read as it was handed over, and the file once more when it is there.
         state.ProgressPath ??= SaveUtility.GetLevelPath(state.Info.displayName);
-        var stamp = Stamp(state.ProgressPath);
-        if (state.ProgressRead && stamp == state.ProgressStamp)
+        var pending = SaveUtility.IsProgressPending(state.ProgressPath);
+        var stamp = pending ? default : Stamp(state.ProgressPath);
+        if (!pending && state.ProgressRead && stamp == state.ProgressStamp)
         {
             return;
         }
 
-        state.ProgressRead = true;
+        state.ProgressRead = !pending;
         state.ProgressStamp = stamp;
-        var record = stamp != default ? SaveUtility.GetLevelProgress(state.Info.displayName) : null;
+        var record = pending || stamp != default ? SaveUtility.GetLevelProgress(state.Info.displayName) : null;
         state.Ring.Fraction = record?.GetProgress() ?? 0;
         var lit = record?.HasCompletedAllLevels() ?? false;
         for (var i = 0; i < state.Stars.Length; i++)

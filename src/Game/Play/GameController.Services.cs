@@ -96,8 +96,9 @@ public sealed partial class GameController
     {
         ScreenShotHelper.Captured -= AttachScreenShot;
 
-        // The scene is going away: the last answers must reach the learning data first.
+        // The scene is going away: the last answers and progress must reach the disk first.
         Pendlecroft.Learning.LearningDatabase.FlushFor(Platform);
+        Pendlecroft.Save.SaveUtility.FlushProgress();
     }
 
     private void OnUserLoginSucceeded() => Sound.playGameLoop();

@@ -11,6 +11,10 @@ public static partial class SaveUtility
     // Damaged files that could not be moved aside in this run: writing would lose them.
     private static readonly HashSet<string> heldProgressFiles = new(StringComparer.Ordinal);
 
+    // A progress write flushes to the disk, which took 6 ms of the frame a level starts in.
+    private static readonly WriteBehind progressWrites = new();
+    private static readonly TimeSpan ProgressPatience = TimeSpan.FromSeconds(5);
+
     // Both separators on every system: a save folder may travel between systems.
     private static readonly SearchValues<char> UnsafeNameChars =
         SearchValues.Create([.. Path.GetInvalidFileNameChars().Union(['/', '\\'])]);
@@ -34,8 +38,9 @@ public static partial class SaveUtility
     }
 
     /// <summary>
-    /// Writes the record. A write the disk refuses is reported (log and notice) and the game goes
-    /// on; a file that was damaged and could not be set aside is never written over.
+    /// Writes the record as it is now; the file reaches the disk on a worker, and reads see the record
+    /// from here on. A write the disk refuses is reported (log and notice) and the game goes on; a
+    /// file that was damaged and could not be set aside is never written over.
     /// </summary>
     public static void SaveLevelCategory(LevelCategory levelCategory, string path)
     {
@@ -48,17 +53,25 @@ public static partial class SaveUtility
             return;
         }
 
-        try
+        var told = notices;
+        progressWrites.Write(path, ProgressFileWriter.Write(levelCategory), refused =>
         {
-            AtomicFile.WriteAllBytes(path, ProgressFileWriter.Write(levelCategory));
-            notices.WriteSucceeded();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The progress file '{path}' could not be written ({e.Message}).");
-            notices.Report(StorageProblem.NotSaved);
-        }
+            if (refused is null)
+            {
+                told.WriteSucceeded();
+                return;
+            }
+
+            Log.Warning($"The progress file '{path}' could not be written ({refused.Message}).");
+            told.Report(StorageProblem.NotSaved);
+        });
     }
+
+    /// <summary>Waits until the progress handed over so far is on the disk (or a few seconds have passed); false when they have.</summary>
+    public static bool FlushProgress() => progressWrites.Flush(ProgressPatience);
+
+    /// <summary>Whether progress for <paramref name="path"/> is still on its way to the disk (the file there is older).</summary>
+    public static bool IsProgressPending(string path) => progressWrites.Pending(path) is not null;
 
     /// <summary>
     /// The progress stored at <paramref name="path"/>; null when there is none. A file that cannot
@@ -67,6 +80,11 @@ public static partial class SaveUtility
     public static LevelCategory? GetLevelCategory(string path)
     {
         EnsureConfigured();
+        if (progressWrites.Pending(path) is { } written)
+        {
+            return ProgressFileReader.Read(written);
+        }
+
         var read = DataFile.Read(path, "The progress file", ProgressFileReader.MaxFileBytes, ProgressFileReader.Read,
             Platform.Current.WallClock.UtcNow, notices);
         if (read.State == DataFileState.LeftInPlace)
@@ -89,7 +107,12 @@ public static partial class SaveUtility
         GetLevelCategory(GetLevelPath(categoryNameDefault));
 
     /// <summary>Removes a category's progress: the player deleted the category it belongs to.</summary>
-    public static void DeleteLevelProgress(string categoryName) => File.Delete(GetLevelPath(categoryName));
+    public static void DeleteLevelProgress(string categoryName)
+    {
+        // A write still on its way would bring the file back.
+        FlushProgress();
+        File.Delete(GetLevelPath(categoryName));
+    }
 
     private static void ValidateCategoryName(string categoryName)
     {

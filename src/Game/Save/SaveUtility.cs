@@ -64,6 +64,8 @@ public static partial class SaveUtility
 
     private static void SetUp(Platform platform)
     {
+        // Progress handed over for the folder bound before reaches it first.
+        FlushProgress();
         rootPath = platform.DataFolder;
         notices = platform.StorageNotices;
         heldProgressFiles.Clear();

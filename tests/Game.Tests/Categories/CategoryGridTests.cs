@@ -121,7 +121,8 @@ public sealed class CategoryGridTests
         Assert.Equal(1f, animals.Require("ProgressRing").RequireComponent<ProgressRing>().Fraction, 5);
         Assert.All(["Star1", "Star2", "Star3"], s => Assert.Equal(1f, animals.Require("Stars/" + s).RequireComponent<Image>().Color.A));
 
-        // The progress file went away: the ring and the stars go back to the template's look.
+        // The progress file went away (once written): the ring and the stars go back to the template's look.
+        Assert.True(SaveUtility.FlushProgress());
         File.Delete(SaveUtility.GetLevelPath("Animals"));
         screen.Screen.PopulateCategories();
         Assert.Equal(0f, animals.Require("ProgressRing").RequireComponent<ProgressRing>().Fraction);

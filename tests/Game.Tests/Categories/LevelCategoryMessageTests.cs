@@ -143,9 +143,11 @@ public sealed class LevelCategoryMessageTests
         record.AddLevelsCompleted();
         Assert.Equal([2], SaveUtility.GetLevelProgress("Animals")!.levelsCompleted);
 
+        Assert.True(SaveUtility.FlushProgress());
         File.Delete(path);
         record.AddLevelsCompleted();
         Assert.Equal([2], record.levelsCompleted);
+        Assert.True(SaveUtility.FlushProgress());
         Assert.False(File.Exists(path));
     }
 

@@ -61,6 +61,7 @@ public sealed partial class OwnCategoryFlowTests
 
         Assert.Equal([1], SaveUtility.GetLevelProgress(own.Id)!.levelsCompleted);
         Assert.True(SaveUtility.GetBestScore(screen.Game.categoryInfos.Single(i => i.player is not null)) > 0);
+        Assert.True(SaveUtility.FlushProgress());
         Assert.True(File.Exists(SaveUtility.GetLevelPath(own.Id)));
     }
 

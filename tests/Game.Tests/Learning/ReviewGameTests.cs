@@ -45,6 +45,7 @@ public sealed partial class ReviewGameTests
         Assert.Equal("2 kelime", play.TextAt(TileCount));
         Assert.False(play.Shows(Tile + "/Done"));
 
+        Assert.True(SaveUtility.FlushProgress());
         var progress = File.ReadAllBytes(Path.Combine(play.DataFolder, ProgressFile));
         var best = SaveUtility.GetBestScore(CategoryInfo.Category.Animals);
         var reports = play.Platform.GameServices.Top(null, 100).Count;
@@ -73,6 +74,7 @@ public sealed partial class ReviewGameTests
         Assert.Equal("Tekrar tamamlandı", play.TextAt(Message + "SubtitleWrapper/SubTitle"));
         Assert.Equal($"Süre {DurationText.Format(play.Game.totalElapsedTime)}\nSkor {play.Game.score}", play.TextAt(Message + "Body/Msg"));
         Assert.False(play.Shows(Message + "NextLevel"));
+        Assert.True(SaveUtility.FlushProgress());
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(play.DataFolder, ProgressFile)));
         Assert.Equal(best, SaveUtility.GetBestScore(CategoryInfo.Category.Animals));
         Assert.Equal(reports, play.Platform.GameServices.Top(null, 100).Count);

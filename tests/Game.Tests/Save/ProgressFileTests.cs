@@ -49,6 +49,7 @@ public sealed class ProgressFileTests : IDisposable
 
         Assert.NotNull(read);
         ProgressCases.AssertSame(saved, read);
+        Assert.True(SaveUtility.FlushProgress());
         Assert.Equal(["categorylevelbase_country names.dat"], DataFiles());
     }
 
@@ -103,6 +104,10 @@ public sealed class ProgressFileTests : IDisposable
 
         SaveUtility.SaveLevelCategory(second, path);
 
+        // Read back at once (the write may still be on its way to the disk), then from the disk.
+        ProgressCases.AssertSame(second, SaveUtility.GetLevelCategory(path)!);
+        Assert.True(SaveUtility.FlushProgress());
+        Assert.False(SaveUtility.IsProgressPending(path));
         ProgressCases.AssertSame(second, SaveUtility.GetLevelCategory(path)!);
         Assert.Equal(["categorylevelbase_animals.dat"], DataFiles());
     }

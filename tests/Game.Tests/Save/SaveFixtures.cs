@@ -42,6 +42,8 @@ internal sealed class TestPlatform : IDisposable
     public void Dispose()
     {
         ambient.Dispose();
+        // A progress write still on its way would put a file back into the folder being removed.
+        SaveUtility.FlushProgress();
         if (!keepFolder)
         {
             Directory.Delete(DataFolder, recursive: true);

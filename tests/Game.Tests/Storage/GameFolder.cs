@@ -60,6 +60,8 @@ internal sealed class GameFolder : IDisposable
 
     public void Dispose()
     {
+        // A progress write still on its way would put a file back into the folder being removed.
+        Pendlecroft.Save.SaveUtility.FlushProgress();
         if (Directory.Exists(Folder))
         {
             Directory.Delete(Folder, recursive: true);

@@ -37,6 +37,10 @@ public sealed class RefusedWriteTests : IDisposable
         File.WriteAllBytes(folder.Folder, []);
         PressLevel(run, 1);
 
+        // The progress write is refused on its worker; the next frame shows the notice.
+        Assert.True(Pendlecroft.Save.SaveUtility.FlushProgress());
+        run.Host.Step();
+
         Assert.Empty(run.Errors);
         Assert.True(run.Host.Scene.Root.Require("gameWindow/gameSummary").ActiveInHierarchy);
         Assert.Contains(NotSavedNotice, run.Screen, StringComparison.Ordinal);
@@ -47,6 +51,7 @@ public sealed class RefusedWriteTests : IDisposable
         Directory.Move(moved, folder.Folder);
         Assert.Equal(saved, File.ReadAllBytes(progress));
         Pendlecroft.Save.SaveUtility.SaveLevelProgress(CategoryLevels.Instance!.GetLevelCategory!);
+        Assert.True(Pendlecroft.Save.SaveUtility.FlushProgress());
         run.Host.Step();
 
         Assert.Null(run.Host.Platform.StorageNotices.Current);
