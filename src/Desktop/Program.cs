@@ -6,10 +6,11 @@ using Pendlecroft.Engine.Raylib;
 using Pendlecroft.Engine.Storage;
 using Pendlecroft.Import;
 using Pendlecroft.Learning;
+using Pendlecroft.Save;
 using Pendlecroft.Screens;
 
 // The libraries the scene's loading needs get ready on another thread while this one parses and opens the window.
-StartupWarmUp.Begin();
+StartupWarmUp.Begin(SaveUtility.WarmUpProgressFormat);
 var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.", ProgramOptions.All);
 if (options is null)
 {

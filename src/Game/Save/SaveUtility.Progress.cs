@@ -67,6 +67,13 @@ public static partial class SaveUtility
         });
     }
 
+    /// <summary>
+    /// Encodes a record and reads it back, in memory only (no file, no data folder), for the start-up warm-up:
+    /// the first level start then finds the progress format's code compiled (2–4 ms of its frame).
+    /// </summary>
+    public static void WarmUpProgressFormat() =>
+        _ = ProgressFileReader.Read(ProgressFileWriter.Write(new LevelCategory("Warm-up", 3, 1, 10) { levelsCompleted = [1] }));
+
     /// <summary>Waits until the progress handed over so far is on the disk (or a few seconds have passed); false when they have.</summary>
     public static bool FlushProgress() => progressWrites.Flush(ProgressPatience);
 

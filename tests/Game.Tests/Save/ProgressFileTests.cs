@@ -95,6 +95,18 @@ public sealed class ProgressFileTests : IDisposable
         Assert.Equal(0, read.PointsThisLevel);
     }
 
+    /// <summary>The start-up warm-up swallows what a step throws: it must run to its end, and touch no file.</summary>
+    [Fact]
+    public void The_warm_up_of_the_format_runs_to_its_end_in_memory()
+    {
+        var cwd = Directory.GetFileSystemEntries(Environment.CurrentDirectory).Order().ToArray();
+
+        SaveUtility.WarmUpProgressFormat();
+
+        Assert.Empty(DataFiles());
+        Assert.Equal(cwd, Directory.GetFileSystemEntries(Environment.CurrentDirectory).Order().ToArray());
+    }
+
     [Fact]
     public void The_second_write_is_what_stays()
     {
