@@ -80,6 +80,13 @@ public sealed class WriteBehind
         {
             refused = new IOException(exception.Message, exception);
         }
+#pragma warning disable CA1031 // on a worker nobody else would hear of it: it is reported as a refused write
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            Log.Error($"Writing '{path}' failed.", exception);
+            refused = new IOException(exception.Message, exception);
+        }
         finally
         {
             lock (gate)

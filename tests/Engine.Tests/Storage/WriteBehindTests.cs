@@ -32,13 +32,16 @@ public sealed class WriteBehindTests : IDisposable
         Assert.Equal([null], reports);
     }
 
-    [Fact]
-    public void A_refused_write_is_reported_leaves_the_disk_as_it_was_and_the_writes_after_it_still_go()
+    /// <summary>Refused by the disk (its folder is a file), or by the file system before it (a path it cannot take).</summary>
+    [Theory]
+    [InlineData("taken/progress.dat")]
+    [InlineData("bad\0name.dat")]
+    public void A_refused_write_is_reported_leaves_the_disk_as_it_was_and_the_writes_after_it_still_go(string name)
     {
         var writes = new WriteBehind();
         var notAFolder = folder.File("taken");
         File.WriteAllBytes(notAFolder, [9]);
-        var refused = Path.Combine(notAFolder, "progress.dat");
+        var refused = Path.Combine(folder.Path, name);
         var good = folder.File("other.dat");
         IOException? report = null;
         var goodReported = false;
