@@ -122,7 +122,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
             var face = faces[(int)style];
             if (atlas.LastUsed == frame && grewAt[(int)style] == frame && !atlas.OwnGlyphs && atlas.Version != face.AtlasVersion)
             {
-                Start((style, size), face, face.AtlasCodepoints, face.AtlasVersion, ownGlyphs: false);
+                Start((style, size), face, shown: null);
             }
         }
     }
@@ -200,9 +200,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         // A style with no atlas yet always gets one on the spot: otherwise its text would not show at all.
         if (nearest is null || farOff || streak >= SteadyFrames || building.ContainsKey(key))
         {
-            var created = sized is null
-                ? Obtain(key, face, face.AtlasCodepoints, face.AtlasVersion, ownGlyphs: false, nearest is null ? Need.Always : Need.Later)
-                : Obtain(key, face, sized.Codepoints(), sized.Version, ownGlyphs: true, nearest is null ? Need.Always : Need.Later);
+            var created = Obtain(key, face, sized, nearest is null ? Need.Always : Need.Later);
             if (created is not null)
             {
                 created.LastUsed = frame;
@@ -227,7 +225,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         // In use this frame: making room for another atlas must not give this one up.
         atlas.LastUsed = frame;
         if ((atlas.Version != face.AtlasVersion || atlas.OwnGlyphs) && grewAt[(int)style] < frame &&
-            Obtain((style, atlas.PixelSize), face, face.AtlasCodepoints, face.AtlasVersion, ownGlyphs: false, atlas.OwnGlyphs ? Need.Later : Need.ThisFrame) is { } rebuilt)
+            Obtain((style, atlas.PixelSize), face, shown: null, atlas.OwnGlyphs ? Need.Later : Need.ThisFrame) is { } rebuilt)
         {
             atlas = Replace((style, atlas.PixelSize), atlas, rebuilt);
         }
@@ -391,28 +389,30 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     }
 
     /// <summary>
-    /// The atlas for <paramref name="key"/> of the given glyph set when <paramref name="need"/> allows:
+    /// The atlas for <paramref name="key"/> of the glyphs <paramref name="shown"/> at its size (the face's whole set
+    /// when null) when <paramref name="need"/> allows:
     /// a worker's that finished (or, needed now or long under way, is waited for), or one made on the
     /// spot. Otherwise a worker starts on it, within the frame's budget, and the caller makes do until a later frame.
     /// </summary>
-    private GlyphAtlas? Obtain((FontStyle Style, int Size) key, FontFace face, int[] codepoints, int version, bool ownGlyphs, Need need)
+    private GlyphAtlas? Obtain((FontStyle Style, int Size) key, FontFace face, ShownGlyphs? shown, Need need)
     {
-        if (building.Remove(key, out var build))
+        if (building.TryGetValue(key, out var build))
         {
-            var matches = build.Version == version && build.OwnGlyphs == ownGlyphs;
-            if (matches && (need != Need.Later || build.Job.IsCompleted || build.Frame <= frame - PatienceFrames))
+            if (!build.IsOf(face, shown))
             {
+                // Started from a set that has grown since.
+                building.Remove(key);
+                build.Discard();
+            }
+            else if (need != Need.Later || build.Job.IsCompleted || build.Frame <= frame - PatienceFrames)
+            {
+                building.Remove(key);
                 return Install(face, build.Job.GetAwaiter().GetResult());
             }
-
-            if (matches)
+            else
             {
-                building[key] = build;
                 return null;
             }
-
-            // Started from a set that has grown since.
-            build.Discard();
         }
 
         if (createdThisFrame >= MaxCreatedPerFrame && need != Need.Always)
@@ -423,24 +423,32 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         createdThisFrame++;
         if (need != Need.Later)
         {
+            var (codepoints, version, ownGlyphs) = SetOf(face, shown);
             return Install(face, GlyphRaster.Make(face, key.Size, codepoints, version, ownGlyphs));
         }
 
-        Start(key, face, codepoints, version, ownGlyphs);
+        Start(key, face, shown);
         return null;
     }
 
-    private void Start((FontStyle Style, int Size) key, FontFace face, int[] codepoints, int version, bool ownGlyphs)
+    private void Start((FontStyle Style, int Size) key, FontFace face, ShownGlyphs? shown)
     {
-        if (building.TryGetValue(key, out var started) && started.Version == version && started.OwnGlyphs == ownGlyphs)
+        if (building.TryGetValue(key, out var started) && started.IsOf(face, shown))
         {
             return;
         }
 
         started?.Discard();
+
+        // The set is taken here: the glyphs shown at a size keep changing on this thread.
+        var (codepoints, version, ownGlyphs) = SetOf(face, shown);
         var size = key.Size;
         building[key] = new Build(Task.Run(() => GlyphRaster.Make(face, size, codepoints, version, ownGlyphs)), frame, version, ownGlyphs);
     }
+
+    /// <summary>The glyph set an atlas of the glyphs <paramref name="shown"/> at a size holds: the face's whole set when null.</summary>
+    private static (int[] Codepoints, int Version, bool OwnGlyphs) SetOf(FontFace face, ShownGlyphs? shown) =>
+        shown is null ? (face.AtlasCodepoints, face.AtlasVersion, false) : (shown.Codepoints(), shown.Version, true);
 
     /// <summary>Places rasterised glyphs on a page as an atlas; null when there are none or no room.</summary>
     private GlyphAtlas? Install(FontFace face, GlyphRaster? raster)
@@ -533,6 +541,9 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     /// <summary>Rasterising on a worker: for the glyph set of <paramref name="Version"/>, started in <paramref name="Frame"/>.</summary>
     private sealed record Build(Task<GlyphRaster?> Job, long Frame, int Version, bool OwnGlyphs)
     {
+        /// <summary>Whether it rasterises the set an atlas of <paramref name="shown"/> (see <see cref="SetOf"/>) would hold now.</summary>
+        public bool IsOf(FontFace face, ShownGlyphs? shown) => OwnGlyphs == (shown is not null) && Version == (shown?.Version ?? face.AtlasVersion);
+
         /// <summary>Gives the texels back once the worker is done, for a result nobody will place.</summary>
         public void Discard() =>
             _ = Job.ContinueWith(static job => job.Result?.Return(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);

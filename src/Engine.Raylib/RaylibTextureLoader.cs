@@ -196,7 +196,7 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
     }
 
     /// <summary>The picture as a page's grey-and-alpha texels; null when it has colour (red, green and blue differ somewhere).</summary>
-    internal static byte[]? GreyAlpha(ReadOnlySpan<byte> rgba)
+    private static byte[]? GreyAlpha(ReadOnlySpan<byte> rgba)
     {
         var texels = rgba.Length / 4;
         var result = new byte[texels * AtlasPage.TexelSize];
