@@ -151,6 +151,43 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
         return new Texture(image.Width, image.Height, handle) { SourcePath = sourcePath };
     }
 
+    public unsafe PixelImage? DecodePixels(byte[] bytes)
+    {
+        if (Kind(bytes) is not { } kind)
+        {
+            return null;
+        }
+
+        var image = Rl.LoadImageFromMemory(kind, bytes);
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new PixelImage(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray());
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public Texture? Create(PixelImage image, string? name = null)
+    {
+        var texture = Upload(image.Rgba, image.Width, image.Height);
+        if (texture.Id == 0)
+        {
+            return null;
+        }
+
+        var handle = new RaylibTexture(texture);
+        loaded.Add(handle);
+        return new Texture(image.Width, image.Height, handle) { SourcePath = name };
+    }
+
     /// <summary>Unloads one of this loader's textures; the texture must not be drawn afterwards.</summary>
     public void Release(Texture texture)
     {

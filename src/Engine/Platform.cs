@@ -106,23 +106,33 @@ public sealed class Platform
             return loaded;
         }
 
-        if (DataFile.ReadBytes(full, MaxPictureBytes, out var problem) is { } bytes)
+        if (ReadPicture(full) is not { } bytes)
         {
-            var texture = Textures.Decode(bytes, full);
-            if (texture is not null)
-            {
-                loadedTextures[full] = texture;
-            }
-
-            return texture;
+            return null;
         }
 
-        if (problem.Length > 0)
+        var texture = Textures.Decode(bytes, full);
+        if (texture is not null)
+        {
+            loadedTextures[full] = texture;
+        }
+
+        return texture;
+    }
+
+    /// <summary>A picture file's texels, for a picture composed from it; null when it cannot be read or the host keeps no texels.</summary>
+    public PixelImage? LoadPixels(string path) =>
+        ReadPicture(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path)) is { } bytes ? Textures.DecodePixels(bytes) : null;
+
+    private static byte[]? ReadPicture(string full)
+    {
+        var bytes = DataFile.ReadBytes(full, MaxPictureBytes, out var problem);
+        if (bytes is null && problem.Length > 0)
         {
             Diagnostics.Log.Warning($"The picture '{full}' could not be read ({problem}); it is not shown.");
         }
 
-        return null;
+        return bytes;
     }
 
     public AudioClip LoadClip(string path, ClipKind kind = ClipKind.Effect) =>

@@ -150,6 +150,10 @@ internal sealed class SideScreensFixture : IDisposable
 
         public Texture? Decode(byte[] bytes, string? sourcePath = null) => decoder.Decode(bytes, sourcePath);
 
+        public PixelImage? DecodePixels(byte[] bytes) => decoder.DecodePixels(bytes);
+
+        public Texture? Create(PixelImage image, string? name = null) => decoder.Create(image, name);
+
         public void Release(Texture texture) => Released.Add(texture);
     }
 }
