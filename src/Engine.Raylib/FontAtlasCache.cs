@@ -90,6 +90,9 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     public int Count => atlases.Count;
 
+    /// <summary>Atlases rasterised on the main thread so far: each one holds up its frame.</summary>
+    public int MadeOnTheSpot { get; private set; }
+
     public void BeginFrame()
     {
         // Replaced atlases were drawn from in the frame they were replaced: their texels stay until it is shown.
@@ -112,15 +115,15 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     }
 
     /// <summary>
-    /// Starts rasterising again, on workers, the atlases drawn this frame that lack glyphs which
-    /// joined in it: the next frame, which builds them, finds them made in the pause between the two.
+    /// Starts rasterising again, on workers, the atlases that lack glyphs which joined in this frame:
+    /// the frame that next draws one of them, which builds it, finds it made in the meantime.
     /// </summary>
     public void EndFrame()
     {
         foreach (var ((style, size), atlas) in atlases)
         {
             var face = faces[(int)style];
-            if (atlas.LastUsed == frame && grewAt[(int)style] == frame && !atlas.OwnGlyphs && atlas.Version != face.AtlasVersion)
+            if (grewAt[(int)style] == frame && !atlas.OwnGlyphs && atlas.Version != face.AtlasVersion)
             {
                 Start((style, size), face, shown: null);
             }
@@ -423,6 +426,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         createdThisFrame++;
         if (need != Need.Later)
         {
+            MadeOnTheSpot++;
             var (codepoints, version, ownGlyphs) = SetOf(face, shown);
             return Install(face, GlyphRaster.Make(face, key.Size, codepoints, version, ownGlyphs));
         }

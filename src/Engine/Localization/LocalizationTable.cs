@@ -121,6 +121,9 @@ public sealed class LocalizationTable(string folder)
         Language = language;
     }
 
+    /// <summary>Every text of the table, in every language.</summary>
+    public IEnumerable<string> AllTexts => texts.Values.SelectMany(table => table.Values);
+
     public bool HasKey(string key) => texts.TryGetValue(Language, out var table) && table.ContainsKey(key);
 
     /// <summary>The text of <paramref name="key"/> in the current language, or the key itself.</summary>

@@ -7,6 +7,7 @@ using Pendlecroft.Engine.Audio;
 using Pendlecroft.Engine.Effects;
 using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.Panels;
+using Pendlecroft.Engine.Rendering;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Timing;
 using Pendlecroft.Engine.UI;
@@ -497,5 +498,12 @@ public sealed partial class GameController : SingletonComponent<GameController>
     {
         Platform.Localization.LoadTable("Localization");
         Platform.Localization.SetLanguage("Turkish");
+
+        // The first atlases then hold every glyph the texts use (arrows, signs): none joins mid-play, rebuilding a style's atlases.
+        foreach (var text in Platform.Localization.AllTexts)
+        {
+            Platform.Measurer.Expect(text, FontStyle.Regular);
+            Platform.Measurer.Expect(text, FontStyle.Bold);
+        }
     }
 }

@@ -319,6 +319,67 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         Assert.All(frames[own..], f => Assert.Equal((true, 23), f));
     }
 
+    /// <summary>
+    /// A glyph joining a style's set starts every atlas of the style again on a worker as the frame ends, not
+    /// only those drawn in it: a size shown a few frames later installs the worker's atlas instead of
+    /// rasterising on the spot, and holds the glyph.
+    /// </summary>
+    [SkippableFact]
+    public void A_joining_glyph_rebuilds_every_size_of_its_style_on_workers()
+    {
+        display.RequireName();
+        var window = display.Window;
+        const string text = "Seviye 1";
+        var face = window.Measurer.Face(FontStyle.Bold);
+        var (onTheSpot, holds) = window.Invoke(() =>
+        {
+            // A glyph of the face no atlas holds yet, whatever ran before.
+            var joining = Enumerable.Range(0, face.Codepoints.Length).First(g => !face.InAtlas(g) && !FontFace.IsBlank(face.Codepoints[g]));
+            using var pages = new AtlasPages();
+            using var cache = new FontAtlasCache([.. Enum.GetValues<FontStyle>().Select(window.Measurer.Face)], pages);
+            GlyphAtlas? atlas(float size)
+            {
+                var found = cache.Get(FontStyle.Bold, size, text, 0, text.Length, out var exact);
+                return exact ? found : null;
+            }
+
+            void frame(Action draw)
+            {
+                cache.BeginFrame();
+                draw();
+                cache.EndFrame();
+            }
+
+            // Two sizes of their own: the first on the spot, the second (held steady) from a worker.
+            for (var i = 0; i < 45; i++)
+            {
+                frame(() =>
+                {
+                    atlas(20);
+                    atlas(14);
+                });
+            }
+
+            var before = cache.MadeOnTheSpot;
+            frame(() =>
+            {
+                cache.Want(FontStyle.Bold, joining);
+                atlas(20);
+            });
+            frame(() => atlas(20));
+            GlyphAtlas? small = null;
+            for (var i = 0; i < 3; i++)
+            {
+                frame(() => small = atlas(14));
+            }
+
+            return (cache.MadeOnTheSpot - before, small is not null && small.Quads[joining].Present);
+        });
+
+        Assert.Equal(0, onTheSpot);
+        Assert.True(holds, "the size drawn after the glyph joined lacks it");
+    }
+
     [SkippableFact]
     public void Nothing_is_drawn_into_the_letterbox_bars()
     {
