@@ -11,7 +11,7 @@ using Pendlecroft.Screens;
 
 // The libraries the scene's loading needs get ready on another thread while this one parses and opens the window.
 StartupWarmUp.Begin(SaveUtility.WarmUpProgressFormat);
-var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.", ProgramOptions.All);
+var options = HostOptions.Parse(args, "Kelime Avı — an English–Turkish vocabulary quiz.", () => ProgramOptions.All);
 if (options is null)
 {
     // Help was printed (exit 0), or the arguments were wrong (exit 1).
@@ -30,13 +30,14 @@ if (folderLock is null)
 }
 
 AtomicFile.CleanStaleTemporaries(dataFolder);
-var leaderboardServer = options.Value(ProgramOptions.LeaderboardServer);
-if (options.Value(ProgramOptions.Import) is { } wordList)
+var choices = ProgramChoices.Of(options);
+var leaderboardServer = choices.LeaderboardServer;
+if (choices.Import is { } wordList)
 {
-    return ImportCommand.Run(wordList.FullName, options.Value(ProgramOptions.ImportName), dataFolder, Console.Out, Console.Error);
+    return ImportCommand.Run(wordList.FullName, choices.ImportName, dataFolder, Console.Out, Console.Error);
 }
 
-if (options.Value(ProgramOptions.ExportHistory) is { } csv)
+if (choices.ExportHistory is { } csv)
 {
     return HistoryExport.Run(dataFolder, csv.FullName, Console.Out, Console.Error);
 }

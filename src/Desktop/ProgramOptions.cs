@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Pendlecroft.Engine.Hosting;
 
 namespace Pendlecroft.Desktop;
 
@@ -27,4 +28,14 @@ internal static class ProgramOptions
     };
 
     public static Option[] All => [Import, ImportName, ExportHistory, LeaderboardServer];
+}
+
+/// <summary>What the game's own options ask for: nothing when it was started without arguments (its options are not even made).</summary>
+internal sealed record ProgramChoices(FileInfo? Import, string? ImportName, FileInfo? ExportHistory, string? LeaderboardServer)
+{
+    public static ProgramChoices Of(HostOptions options) => options.CommandLine is null
+        ? new ProgramChoices(null, null, null, null)
+        : new ProgramChoices(
+            options.Value(ProgramOptions.Import), options.Value(ProgramOptions.ImportName), options.Value(ProgramOptions.ExportHistory),
+            options.Value(ProgramOptions.LeaderboardServer));
 }

@@ -23,18 +23,25 @@ public sealed record HostOptions
     /// <summary>Write a PNG of the window after the last frame (with <see cref="Frames"/>).</summary>
     public string? CapturePath { get; init; }
 
-    /// <summary>The parsed command line, for the options a program adds of its own.</summary>
+    /// <summary>The parsed command line, for the options a program adds of its own; null when there were no arguments.</summary>
     public ParseResult? CommandLine { get; init; }
 
     /// <summary>The value of one of the program's own options (see <see cref="Parse"/>).</summary>
     public T? Value<T>(Option<T> option) => CommandLine is null ? default : CommandLine.GetValue(option);
 
     /// <summary>
-    /// Parses the arguments, with <paramref name="programOptions"/> beside the host's own; returns
-    /// null (after printing help or errors) when the game should not start.
+    /// Parses the arguments, with the options <paramref name="programOptions"/> gives beside the host's own;
+    /// returns null (after printing help or errors) when the game should not start.
     /// </summary>
-    public static HostOptions? Parse(string[] args, string description, params Option[] programOptions)
+    public static HostOptions? Parse(string[] args, string description, Func<Option[]> programOptions)
     {
+        // Started from a menu: nothing to parse, and the command-line library's own start-up (its types, its
+        // root command) is not paid for.
+        if (args.Length == 0)
+        {
+            return With(dataDir: null, frames: null, headless: false, width: null, height: null, capture: null, commandLine: null);
+        }
+
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and progress (env PENDLECROFT_DATA_DIR)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames and exit." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no GPU, no sound)." };
@@ -42,7 +49,7 @@ public sealed record HostOptions
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 800)." };
         var capture = new Option<string?>("--capture") { Description = "With --frames: save a PNG of the last frame here." };
         var root = new RootCommand(description) { dataDir, frames, headless, width, height, capture };
-        foreach (var option in programOptions)
+        foreach (var option in programOptions())
         {
             root.Options.Add(option);
         }
@@ -54,16 +61,24 @@ public sealed record HostOptions
             return null;
         }
 
+        return With(
+            result.GetValue(dataDir), result.GetValue(frames), result.GetValue(headless), result.GetValue(width), result.GetValue(height),
+            result.GetValue(capture), result);
+    }
+
+    /// <summary>The options given, with the environment's where the command line gave none.</summary>
+    private static HostOptions With(string? dataDir, int? frames, bool headless, int? width, int? height, string? capture, ParseResult? commandLine)
+    {
         static string? env(string name) => Environment.GetEnvironmentVariable(name);
         return new HostOptions
         {
-            DataFolder = result.GetValue(dataDir) ?? NonEmpty(env("PENDLECROFT_DATA_DIR")),
-            Frames = result.GetValue(frames) ?? (int.TryParse(env("PENDLECROFT_FRAMES"), out var f) ? f : null),
-            Headless = result.GetValue(headless) || env("PENDLECROFT_HEADLESS") == "1",
-            Width = Math.Clamp(result.GetValue(width) ?? 450, 200, 4000),
-            Height = Math.Clamp(result.GetValue(height) ?? 800, 300, 4000),
-            CapturePath = result.GetValue(capture),
-            CommandLine = result,
+            DataFolder = dataDir ?? NonEmpty(env("PENDLECROFT_DATA_DIR")),
+            Frames = frames ?? (int.TryParse(env("PENDLECROFT_FRAMES"), out var f) ? f : null),
+            Headless = headless || env("PENDLECROFT_HEADLESS") == "1",
+            Width = Math.Clamp(width ?? 450, 200, 4000),
+            Height = Math.Clamp(height ?? 800, 300, 4000),
+            CapturePath = capture,
+            CommandLine = commandLine,
         };
     }
 
