@@ -100,7 +100,7 @@ public sealed class Platform
     /// <summary>A picture file of the assets folder (or an absolute path) as a texture, decoded once: screens that show the same picture share it.</summary>
     public Texture? LoadTexture(string path)
     {
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path);
+        var full = AssetPath(path);
         if (loadedTextures.TryGetValue(full, out var loaded))
         {
             return loaded;
@@ -121,8 +121,9 @@ public sealed class Platform
     }
 
     /// <summary>A picture file's texels, for a picture composed from it; null when it cannot be read or the host keeps no texels.</summary>
-    public PixelImage? LoadPixels(string path) =>
-        ReadPicture(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path)) is { } bytes ? Textures.DecodePixels(bytes) : null;
+    public PixelImage? LoadPixels(string path) => ReadPicture(AssetPath(path)) is { } bytes ? Textures.DecodePixels(bytes) : null;
+
+    private string AssetPath(string path) => Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path);
 
     private static byte[]? ReadPicture(string full)
     {
@@ -135,8 +136,7 @@ public sealed class Platform
         return bytes;
     }
 
-    public AudioClip LoadClip(string path, ClipKind kind = ClipKind.Effect) =>
-        Audio.Load(Path.IsPathRooted(path) ? path : Path.Combine(AssetsFolder, path), kind);
+    public AudioClip LoadClip(string path, ClipKind kind = ClipKind.Effect) => Audio.Load(AssetPath(path), kind);
 
     /// <summary>One use of a platform; scopes that end out of order are skipped once the newer ones end.</summary>
     private sealed class AmbientScope(Platform platform, AmbientScope? outer) : IDisposable
