@@ -7,7 +7,8 @@ namespace Pendlecroft.Engine.SceneGraph;
 /// <summary>
 /// Draws the tree back to front, fading with each object's opacity and clipping where a
 /// component asks; records the pointer targets in drawing order as it goes. When an object paints
-/// the whole canvas opaquely, what lies behind it is neither drawn nor pointed at.
+/// the whole canvas opaquely, what lies behind it is neither drawn nor pointed at; what lies behind
+/// a band painted across it from one edge is drawn (and pointed at) only where the band leaves it.
 /// </summary>
 internal sealed class TreeDrawer(PointerDispatcher pointers)
 {
@@ -16,12 +17,34 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
     // Until the drawing reaches it, only the objects on the way down to the cover are visited, and they draw nothing.
     private GameObject? cover;
 
+    // Until the drawing reaches it, what is drawn is clipped to the part of the canvas the band leaves.
+    private GameObject? band;
+
     public void Draw(GameObject root, RectF canvas, IRenderer renderer, ITextMeasurer measurer)
     {
         pointers.BeginDrawing();
         context.Begin(renderer, measurer, canvas);
-        cover = OpaqueCover.Find(root, canvas);
+        cover = OpaqueCover.Find(root, canvas, out band);
+        if (band is not null && OpaqueCover.Uncovered(band, canvas) is { } uncovered)
+        {
+            context.PushClip(uncovered);
+        }
+        else
+        {
+            band = null;
+        }
+
         DrawTree(root, 1f);
+        ReachBand();
+    }
+
+    private void ReachBand()
+    {
+        if (band is not null)
+        {
+            band = null;
+            context.PopClip();
+        }
     }
 
     private void DrawTree(GameObject gameObject, float opacity)
@@ -35,6 +58,12 @@ internal sealed class TreeDrawer(PointerDispatcher pointers)
         if (opacity <= 0.001f)
         {
             return;
+        }
+
+        // Nothing clips the band's way down (the search passes no clipping object): the band's clip is the innermost one.
+        if (gameObject == band)
+        {
+            ReachBand();
         }
 
         // An object on the way down to the cover lies behind it: it only passes its state on.

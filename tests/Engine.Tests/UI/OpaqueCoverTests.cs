@@ -79,6 +79,38 @@ public sealed class OpaqueCoverTests
         Assert.Contains(harness.Renderer.Commands, c => c.Kind == DrawKind.Gradient && c.Color.R == PanelColour.R);
     }
 
+    // A panel moved off to one side; the part of the canvas it leaves (and 4 units under its edge); the list's item left showing.
+    [Theory]
+    [InlineData(300f, 0f, 0f, 0f, 304f, 1280f, "near")]
+    [InlineData(-300f, 0f, 416f, 0f, 304f, 1280f, "far")]
+    [InlineData(0f, 500f, 0f, 0f, 720f, 504f, "near")]
+    [InlineData(0f, -500f, 0f, 776f, 720f, 504f, "far")]
+    public void What_lies_behind_a_panel_sliding_over_part_of_the_canvas_draws_only_where_it_shows(
+        float dx, float dy, float x, float y, float width, float height, string shownItem)
+    {
+        var window = Fill("Window", harness.Root);
+        window.AddComponent(new Image { Color = WindowColour });
+        var view = Fill("List", window);
+        var list = Fill("Items", view);
+        view.AddComponent<ScrollView>().Content = list;
+        Text(list, "near", Vector2.Zero);
+        Text(list, "far", new Vector2(400, 1200));
+        var panel = Fill("Panel", window);
+        panel.AddComponent(new Image { Color = PanelColour, GradientBottom = PanelColour });
+        panel.Rect.PanelOffset = new Vector2(dx, dy);
+        Text(panel, "level");
+        Text(harness.Root, "after");
+
+        harness.Frame();
+
+        // The item wholly under the panel is not drawn; what lies above the panel is not clipped by it.
+        var shows = new RectF(x, y, width, height);
+        Assert.Equal(shows, harness.Renderer.Commands.Single(c => c.Color == WindowColour).Clip);
+        Assert.Equal(
+            [(shownItem, shows), ("level", null), ("after", null)],
+            harness.Renderer.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => (c.Text, c.Clip)));
+    }
+
     [Fact]
     public void Once_the_panel_is_hidden_the_objects_behind_it_draw_again()
     {
@@ -100,10 +132,10 @@ public sealed class OpaqueCoverTests
         return gameObject;
     }
 
-    private static void Text(GameObject parent, string text)
+    private static void Text(GameObject parent, string text, Vector2 at = default)
     {
         var gameObject = parent.AddChild(text);
-        gameObject.Rect.At(Vector2.Zero, Vector2.Zero, new Vector2(300, 60));
+        gameObject.Rect.At(Vector2.Zero, at, new Vector2(300, 60));
         gameObject.AddComponent<Label>().Text = text;
     }
 }

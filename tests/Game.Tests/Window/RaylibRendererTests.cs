@@ -24,6 +24,10 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     private static readonly Color White = Color.Hex("#FFFFFF");
     private static readonly Color Grey = Color.Hex("#606060");
 
+    // Where a sliding panel's edge falls (canvas units: at every window size some fall mid-pixel), and rows to look at.
+    private static readonly float[] PanelEdges = [100.3f, 333.7f, 500.5f, 611.1f];
+    private static readonly float[] PanelRows = [100, 640, 1200];
+
     // What each canvas point must show after the pattern below is drawn.
     private static readonly (string What, Vector2 Point, Color Expected)[] Probes =
     [
@@ -378,6 +382,40 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
         Assert.Equal(0, onTheSpot);
         Assert.True(holds, "the size drawn after the glyph joined lacks it");
+    }
+
+    /// <summary>
+    /// What lies behind a panel sliding in from the right is drawn clipped to the part the panel leaves, and 4
+    /// canvas units under the panel's edge: at any window size and wherever the edge falls within a pixel, no
+    /// pixel along the edge is left to what lies further behind.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(200, 300)]
+    [InlineData(450, 800)]
+    [InlineData(800, 600)]
+    public void A_sliding_panel_and_what_it_leaves_meet_without_a_gap(int width, int height)
+    {
+        display.RequireName();
+        foreach (var edge in PanelEdges)
+        {
+            var frame = display.Window.Draw(new Vector2(width, height), r =>
+            {
+                r.FillRect(new RectF(0, 0, 720, 1280), Background);
+                r.PushClip(new RectF(0, 0, edge + 4, 1280));
+                r.FillRect(new RectF(0, 0, 720, 1280), Red);
+                r.PopClip();
+                r.FillGradient(new RectF(edge, 0, 720, 1280), Blue, Blue);
+            });
+
+            var (x, _) = frame.Pixel(new Vector2(edge, 0));
+            foreach (var y in PanelRows.Select(y => frame.Pixel(new Vector2(edge, y)).Y))
+            {
+                for (var column = x - 3; column <= x + 3; column++)
+                {
+                    Assert.False(frame.Picture.IsNear(column, y, Background, tolerance: 40), $"edge {edge} in {width}×{height}: pixel {column}, {y} shows what lies behind");
+                }
+            }
+        }
     }
 
     [SkippableFact]
