@@ -99,16 +99,8 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
 
     public unsafe Texture? Decode(byte[] bytes, string? sourcePath = null)
     {
-        var kind = Kind(bytes);
-        if (kind is null)
+        if (LoadImage(bytes) is not { } image)
         {
-            return null;
-        }
-
-        var image = Rl.LoadImageFromMemory(kind, bytes);
-        if (image.Width <= 0 || image.Height <= 0)
-        {
-            Rl.UnloadImage(image);
             return null;
         }
 
@@ -153,19 +145,13 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
 
     public unsafe PixelImage? DecodePixels(byte[] bytes)
     {
-        if (Kind(bytes) is not { } kind)
+        if (LoadImage(bytes) is not { } image)
         {
             return null;
         }
 
-        var image = Rl.LoadImageFromMemory(kind, bytes);
         try
         {
-            if (image.Width <= 0 || image.Height <= 0)
-            {
-                return null;
-            }
-
             Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             return new PixelImage(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray());
         }
@@ -271,6 +257,24 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
         }
 
         return result;
+    }
+
+    /// <summary>The picture decoded by raylib (unload it once done); null when the bytes are not one.</summary>
+    private static Raylib_cs.Image? LoadImage(byte[] bytes)
+    {
+        if (Kind(bytes) is not { } kind)
+        {
+            return null;
+        }
+
+        var image = Rl.LoadImageFromMemory(kind, bytes);
+        if (image.Width > 0 && image.Height > 0)
+        {
+            return image;
+        }
+
+        Rl.UnloadImage(image);
+        return null;
     }
 
     private static string? Kind(byte[] bytes)

@@ -74,7 +74,7 @@ public static partial class SaveUtility
     public static void WarmUpProgressFormat() =>
         _ = ProgressFileReader.Read(ProgressFileWriter.Write(new LevelCategory("Warm-up", 3, 1, 10) { levelsCompleted = [1] }));
 
-    /// <summary>Waits until the progress handed over so far is on the disk (or a few seconds have passed); false when they have.</summary>
+    /// <summary>Waits until the progress handed over so far is on the disk; false when a few seconds passed first.</summary>
     public static bool FlushProgress() => progressWrites.Flush(ProgressPatience);
 
     /// <summary>Whether progress for <paramref name="path"/> is still on its way to the disk (the file there is older).</summary>
