@@ -16,9 +16,30 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
     private readonly FontFace[] faces;
 
     public RaylibTextMeasurer(string fontsFolder)
+        : this(ReadFonts(fontsFolder))
     {
-        faces = new FontFace[Enum.GetValues<FontStyle>().Length];
+    }
+
+    /// <param name="read">What <see cref="ReadFonts"/> gave: a style it could not read gets raylib's built-in font.</param>
+    internal RaylibTextMeasurer(FontFace?[] read)
+    {
+        faces = new FontFace[read.Length];
         FontFace? builtIn = null;
+        for (var i = 0; i < read.Length; i++)
+        {
+            faces[i] = read[i] ?? (builtIn ??= FontFace.BuiltIn());
+        }
+
+        Atlases = new FontAtlasCache(faces, Pages);
+    }
+
+    /// <summary>
+    /// Reads every style's font file, one per <see cref="FontStyle"/>; null for a style whose file is missing or
+    /// unreadable (said in the log). Needs no window, so the host runs it while the window opens.
+    /// </summary>
+    internal static FontFace?[] ReadFonts(string fontsFolder)
+    {
+        var read = new FontFace?[Enum.GetValues<FontStyle>().Length];
         foreach (var style in Enum.GetValues<FontStyle>())
         {
             var (file, ranges, core) = style switch
@@ -28,24 +49,20 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
                 _ => ("UI-Regular.ttf", FontFace.TextRanges, FontFace.TextCore),
             };
             var path = Path.Combine(fontsFolder, file);
-            FontFace? face = null;
-            if (File.Exists(path))
-            {
-                face = FontFace.FromFile(file, File.ReadAllBytes(path), ranges, core);
-                if (face is null)
-                {
-                    Log.Warning($"Font '{path}' is not a readable TrueType font; using the built-in font for {style} text.");
-                }
-            }
-            else
+            if (!File.Exists(path))
             {
                 Log.Warning($"Font '{path}' is missing; using the built-in font for {style} text.");
+                continue;
             }
 
-            faces[(int)style] = face ?? (builtIn ??= FontFace.BuiltIn());
+            read[(int)style] = FontFace.FromFile(file, File.ReadAllBytes(path), ranges, core);
+            if (read[(int)style] is null)
+            {
+                Log.Warning($"Font '{path}' is not a readable TrueType font; using the built-in font for {style} text.");
+            }
         }
 
-        Atlases = new FontAtlasCache(faces, Pages);
+        return read;
     }
 
     /// <summary>The textures the glyph atlases (and small pictures) share.</summary>

@@ -61,6 +61,10 @@ public sealed class WindowHost : IDisposable
         // The sound device opens while the window does: the two do not touch each other. The device
         // probing of the sound library is noise on the terminal: one line says what came of it.
         var opening = Task.Run(() => QuietNativeErrors.Run(RaylibAudioBackend.TryCreate));
+
+        // The font files need no window either: they are read (and their tables parsed, some 4 ms) meanwhile.
+        var assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        var fonts = Task.Run(() => RaylibTextMeasurer.ReadFonts(Path.Combine(assets, "Fonts")));
         using (display)
         {
             // No multisampling: the shapes smooth their own edges, and a multisampled frame costs twice as much to start and to show.
@@ -77,8 +81,7 @@ public sealed class WindowHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
 
-        var assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets");
-        measurer = new RaylibTextMeasurer(Path.Combine(assets, "Fonts"));
+        measurer = new RaylibTextMeasurer(fonts.GetAwaiter().GetResult());
         renderer = new RaylibRenderer(measurer);
         textures = new RaylibTextureLoader(measurer.Pages);
         capture = new RaylibScreenCapture();
