@@ -8,10 +8,9 @@ namespace Pendlecroft.Engine.Raylib;
 /// </summary>
 internal sealed class AtlasPages : IDisposable
 {
-    // A page costs all its texels at once (a software renderer clears them when it is made): 2 MiB of
-    // two-byte texels here. The menu's glyphs and pictures take under half of it (480k texels); a whole
-    // session's, some 1.7M, take two pages, where pages twice the size held the same on 8 MiB.
-    private const int PageWidth = 1024;
+    // A screen's glyphs and pictures fit on one page of this size at usual window sizes. A page costs
+    // all its texels (a software renderer clears them when it is made): 4 MiB of two-byte texels.
+    private const int PageWidth = 2048;
     private const int PageHeight = 1024;
 
     private readonly List<AtlasPage> pages = [];
