@@ -52,7 +52,8 @@ internal sealed class GlyphAtlas(Texture2D texture, AtlasSlot? slot, int pixelSi
 /// Glyphs are rasterised on a worker (<see cref="GlyphRaster"/>) and placed on a page once it is
 /// done; until then the text borrows as above. Only a style's first atlas is made on the spot, and an
 /// atlas lacking glyphs that joined is built again by the next frame, as before (its worker starts
-/// when the frame the glyphs joined in ends).
+/// when the frame the glyphs joined in ends). A worker's atlas that finds the pages full of atlases
+/// drawn this frame waits up to a second for room before a page is added for it.
 /// </summary>
 internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisposable
 {
@@ -70,6 +71,9 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     // Text borrows while a worker rasterises for it (its threads share the cores with the renderer's)
     // for at most this many frames; then the frame waits for it.
     private const int PatienceFrames = 8;
+
+    // An atlas wanted later waits this many frames (since its worker started) for room before a page is added for it.
+    private const int RoomFrames = 60;
 
     private readonly Dictionary<(FontStyle Style, int Size), GlyphAtlas> atlases = [];
     private readonly Dictionary<(FontStyle Style, int Size), (long Frame, int Streak)> requests = [];
@@ -409,8 +413,23 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
             }
             else if (need != Need.Later || build.Job.IsCompleted || build.Frame <= frame - PatienceFrames)
             {
-                building.Remove(key);
-                return Install(face, build.Job.GetAwaiter().GetResult());
+                // An atlas wanted only later waits for room on the pages a while rather than opening a page:
+                // a new screen sliding over the last one draws both screens' sizes for a moment, and a page
+                // opened then stays, its texture mixed into every later frame.
+                var raster = build.Job.GetAwaiter().GetResult();
+                var mayGrow = need != Need.Later || build.Frame <= frame - RoomFrames;
+                if (Install(face, raster, mayGrow) is { } installed)
+                {
+                    building.Remove(key);
+                    return installed;
+                }
+
+                if (raster is null || mayGrow)
+                {
+                    building.Remove(key);
+                }
+
+                return null;
             }
             else
             {
@@ -454,17 +473,25 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     private static (int[] Codepoints, int Version, bool OwnGlyphs) SetOf(FontFace face, ShownGlyphs? shown) =>
         shown is null ? (face.AtlasCodepoints, face.AtlasVersion, false) : (shown.Codepoints(), shown.Version, true);
 
-    /// <summary>Places rasterised glyphs on a page as an atlas; null when there are none or no room.</summary>
-    private GlyphAtlas? Install(FontFace face, GlyphRaster? raster)
+    /// <summary>
+    /// Places rasterised glyphs on a page as an atlas; null when there are none or no room. Without
+    /// <paramref name="mayGrow"/> no page is added, and a raster that found no room is kept for another try.
+    /// </summary>
+    private GlyphAtlas? Install(FontFace face, GlyphRaster? raster, bool mayGrow = true)
     {
         if (raster is null)
         {
             return null;
         }
 
+        var slot = Place(raster.Width, raster.Height, raster.Block, mayGrow);
+        if (slot is null && !mayGrow)
+        {
+            return null;
+        }
+
         try
         {
-            var slot = Place(raster.Width, raster.Height, raster.Block);
             return slot is null
                 ? null
                 : new GlyphAtlas(slot.Page.Texture, slot, raster.PixelSize, Quads(face, raster.Glyphs, GlyphRaster.Padding, slot.X, slot.Y), raster.Version, raster.OwnGlyphs);
@@ -479,7 +506,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
     /// A place on the pages, made by giving up the atlases longest unused when they are full; a
     /// new page only when nothing else can go (a second texture costs draw calls where they mix).
     /// </summary>
-    private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> block)
+    private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> block, bool mayGrow)
     {
         while (true)
         {
@@ -501,7 +528,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
             if (oldest is not { } victim)
             {
-                return pages.Place(width, height, block, grow: true);
+                return pages.Place(width, height, block, grow: mayGrow);
             }
 
             atlases[victim].Release();

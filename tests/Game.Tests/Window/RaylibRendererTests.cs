@@ -324,6 +324,79 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     }
 
     /// <summary>
+    /// Pages full of atlases drawn every frame: a size that turns steady then borrows rather than adding a page
+    /// as soon as its worker is done. When a size drawn until then is given up, the new atlas takes its room on
+    /// the same page; when none is, a page is added for it after a second.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_worker_atlas_waits_for_room_on_full_pages_before_a_page_is_added(bool roomFreed)
+    {
+        display.RequireName();
+        var window = display.Window;
+        const string text = "Hayvanlar Meyveler Yiyecekler";
+        int[] filling = [150, 170, 190, 210];
+        const int joining = 240;
+        var (pagesWhenFull, frames) = window.Invoke(() =>
+        {
+            using var pages = new AtlasPages();
+            using var cache = new FontAtlasCache([.. Enum.GetValues<FontStyle>().Select(window.Measurer.Face)], pages);
+            bool draw(int size) => cache.Get(FontStyle.Regular, size, text, 0, text.Length, out var exact) is not null && exact;
+
+            // Every filling size drawn until each has an atlas of its own: together they leave no room for the joining one.
+            var full = 0;
+            for (var frame = 0; frame < 200; frame++)
+            {
+                cache.BeginFrame();
+                var all = filling.Select(draw).ToArray().All(e => e);
+                cache.EndFrame();
+                if (all)
+                {
+                    full = pages.Pages.Count;
+                    break;
+                }
+            }
+
+            var seen = new List<(bool Exact, int Pages)>();
+            for (var frame = 0; frame < 150; frame++)
+            {
+                cache.BeginFrame();
+                // Given up: every filling size but the smallest, from frame 40.
+                var drawn = roomFreed && frame >= 40 ? filling[..1] : filling;
+                foreach (var size in drawn)
+                {
+                    draw(size);
+                }
+
+                seen.Add((draw(joining), pages.Pages.Count));
+                cache.EndFrame();
+            }
+
+            return (full, seen);
+        });
+
+        Assert.Equal(1, pagesWhenFull);
+        var own = frames.FindIndex(f => f.Exact);
+        var added = frames.FindIndex(f => f.Pages > 1);
+
+        // Its worker starts in the first frame it is asked for and is done within a few; then it waits for room (a second at most).
+        if (roomFreed)
+        {
+            Assert.InRange(own, 40, 42);
+            Assert.Equal(-1, added);
+        }
+        else
+        {
+            Assert.InRange(added, 55, 70);
+            Assert.InRange(own, added, added + 2);
+        }
+
+        Assert.All(frames[..own], f => Assert.False(f.Exact));
+        Assert.All(frames[own..], f => Assert.Equal((true, roomFreed ? 1 : 2), f));
+    }
+
+    /// <summary>
     /// A glyph joining a style's set starts every atlas of the style again on a worker as the frame ends, not
     /// only those drawn in it: a size shown a few frames later installs the worker's atlas instead of
     /// rasterising on the spot, and holds the glyph.
