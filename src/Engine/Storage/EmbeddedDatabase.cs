@@ -276,17 +276,25 @@ public sealed class EmbeddedDatabase
             throw new NewerSchemaException($"schema version {version} is newer than this game's {migrations.Count}");
         }
 
+        if (version == migrations.Count)
+        {
+            return;
+        }
+
+        // Every step due in one transaction: a new file is made with one commit (each costs the disk a flush or
+        // two), and a file is never left between two versions.
+        using var transaction = connection.BeginTransaction();
         for (var next = version; next < migrations.Count; next++)
         {
-            using var transaction = connection.BeginTransaction();
             using var command = connection.CreateCommand();
             command.Transaction = transaction;
 
             // PRAGMA takes no parameters; the version is our own integer.
             command.CommandText = migrations[next] + $";\nPRAGMA user_version = {next + 1};";
             command.ExecuteNonQuery();
-            transaction.Commit();
         }
+
+        transaction.Commit();
     }
 
     /// <summary>A file of the newest schema is probed before anything writes to it, so a file set aside is what was found.</summary>

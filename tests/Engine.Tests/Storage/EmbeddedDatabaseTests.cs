@@ -35,6 +35,18 @@ public sealed class EmbeddedDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void The_steps_due_run_as_one_so_a_failing_step_leaves_the_file_at_its_version()
+    {
+        Assert.True(Database(First).Open());
+
+        Assert.False(Database(First, Second, "CREATE TABLE broken (").Open());
+
+        // Still version 1, and without the column the second step adds: the game that wrote it opens it as it was.
+        Assert.Equal(1, Count(Database(First), "PRAGMA user_version"));
+        Assert.Equal(0, Count(Database(First), "SELECT COUNT(*) FROM pragma_table_info('words') WHERE name = 'box'"));
+    }
+
+    [Fact]
     public void A_file_of_a_newer_game_is_left_untouched_and_the_caller_gets_its_fallback()
     {
         Assert.True(Database(First, Second).Open());
