@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Pendlecroft.Bench.SideBySide;
 
-/// <summary>One frame from a frame log: when it started (Unix ms), its work in ms and the bytes it allocated.</summary>
-internal readonly record struct Frame(double At, double Work, long Bytes)
+/// <summary>
+/// One frame from a frame log: when it started (Unix ms), its work in ms, the bytes it allocated and how many times it
+/// changed texture (each change a draw call; the probe's log does not say, 0).
+/// </summary>
+internal readonly record struct Frame(double At, double Work, long Bytes, int TextureChanges)
 {
     public static List<Frame> Read(string path) =>
         [.. File.ReadAllLines(path).Where(line => line.Length > 0).Select(line =>
@@ -12,12 +15,13 @@ internal readonly record struct Frame(double At, double Work, long Bytes)
             return new Frame(
                 double.Parse(parts[0], CultureInfo.InvariantCulture),
                 double.Parse(parts[1], CultureInfo.InvariantCulture),
-                long.Parse(parts[2], CultureInfo.InvariantCulture));
+                long.Parse(parts[2], CultureInfo.InvariantCulture),
+                parts.Length > 3 ? int.Parse(parts[3], CultureInfo.InvariantCulture) : 0);
         })];
 }
 
 /// <summary>What one screen's frames came to in one run.</summary>
-internal sealed record ScreenFigures(double MedianWork, double WorstWork, double MedianBytes, long MaxBytes);
+internal sealed record ScreenFigures(double MedianWork, double WorstWork, double MedianBytes, long MaxBytes, double MedianTextureChanges, int MaxTextureChanges);
 
 internal static class Figures
 {
@@ -43,13 +47,15 @@ internal static class Figures
         var steady = all.Where(f => f.At >= from + settle).ToArray();
         if (steady.Length == 0)
         {
-            return new ScreenFigures(double.NaN, double.NaN, double.NaN, 0);
+            return new ScreenFigures(double.NaN, double.NaN, double.NaN, 0, double.NaN, 0);
         }
 
         return new ScreenFigures(
             Median(steady.Select(f => f.Work)),
             all.Max(f => f.Work),
             Median(steady.Select(f => (double)f.Bytes)),
-            steady.Max(f => f.Bytes));
+            steady.Max(f => f.Bytes),
+            Median(steady.Select(f => (double)f.TextureChanges)),
+            steady.Max(f => f.TextureChanges));
     }
 }

@@ -107,6 +107,13 @@ internal sealed class SideBySideRun
             Row($"allocation per frame, {screen}", "", b =>
                 $"median {Figures.Median(b.Screens[screen].Select(f => f.MedianBytes)):F0} B, most {b.Screens[screen].Max(f => f.MaxBytes)} B");
         }
+
+        // Under software OpenGL each change of texture is a draw call of its own.
+        foreach (var screen in Screens)
+        {
+            Row($"texture changes per frame, {screen}", "", b =>
+                $"median {Figures.Median(b.Screens[screen].Select(f => f.MedianTextureChanges)):F0}, most {b.Screens[screen].Max(f => f.MaxTextureChanges)}");
+        }
     }
 
     private void Row(string figure, string probeValue, Func<Build, string> value) =>
