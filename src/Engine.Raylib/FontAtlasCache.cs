@@ -504,7 +504,8 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
     /// <summary>
     /// A place on the pages, made by giving up the atlases longest unused when they are full; a
-    /// new page only when nothing else can go (a second texture costs draw calls where they mix).
+    /// new page only when nothing else can go and <paramref name="mayGrow"/> allows it (a second
+    /// texture costs draw calls where they mix).
     /// </summary>
     private AtlasSlot? Place(int width, int height, ReadOnlySpan<byte> block, bool mayGrow)
     {

@@ -62,7 +62,7 @@ public sealed class WindowHost : IDisposable
         // probing of the sound library is noise on the terminal: one line says what came of it.
         var opening = Task.Run(() => QuietNativeErrors.Run(RaylibAudioBackend.TryCreate));
 
-        // The font files need no window either: they are read (and their tables parsed, some 4 ms) meanwhile.
+        // The font files need no window either: they are read and their tables parsed meanwhile.
         var assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets");
         var fonts = Task.Run(() => RaylibTextMeasurer.ReadFonts(Path.Combine(assets, "Fonts")));
         using (display)
