@@ -32,6 +32,16 @@ internal sealed class DrawBatch(AtlasPages pages)
     private int corners;
     private float largeArea;
 
+    private static readonly (float X, float Y)[] Quarters = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+
+    // Set while a distance shape's vertices go out: each carries its outline's thickness as z, and as
+    // texture coordinates where it lies from the centre of its quarter's corner (outward positive).
+    private bool distance;
+    private float thickness;
+    private Vector2 shapeCentre;
+    private Vector2 shapeCorner;
+    private Vector2 quarter;
+
     /// <summary>Texture changes this frame: each starts a draw call.</summary>
     public int TextureChanges { get; private set; }
 
@@ -42,6 +52,7 @@ internal sealed class DrawBatch(AtlasPages pages)
         texture = 0;
         TextureChanges = 0;
         clipping = false;
+        Rlgl.Normal3f(0, 0, 0);
     }
 
     /// <summary>Clips what follows to <paramref name="windowClip"/> (window units, whole pixels); none when it is the whole canvas.</summary>
@@ -94,7 +105,7 @@ internal sealed class DrawBatch(AtlasPages pages)
     {
         if (!cutting)
         {
-            Rlgl.Vertex2f(p.X, p.Y);
+            Put(p);
             return;
         }
 
@@ -105,6 +116,59 @@ internal sealed class DrawBatch(AtlasPages pages)
             corners = 0;
             ClipTriangle();
         }
+    }
+
+    /// <summary>
+    /// A rounded rectangle (<paramref name="centre"/>, <paramref name="half"/> its size, corners of
+    /// <paramref name="radius"/>) the shape shader fills, or outlines inside its edge when
+    /// <paramref name="outline"/> is above 0, smoothing it pixel by pixel. It is drawn over
+    /// <paramref name="cover"/> less <paramref name="hole"/> (window units), which must hold all the
+    /// shader inks, fringe included, and split into a quad or two per quarter of the shape. It reads no
+    /// texel, so it draws from whichever texture is in use.
+    /// </summary>
+    public void DistanceShape(RectF cover, RectF? hole, Vector2 centre, Vector2 half, float radius, float outline, RlColor c)
+    {
+        var id = texture != 0 ? texture : pages.First.Texture.Id;
+        (distance, thickness, shapeCentre, shapeCorner) = (true, outline, centre, half - new Vector2(radius));
+
+        // rlgl scales normals to unit length: the radius travels as the ratio of two parts.
+        Rlgl.Normal3f(radius, 1, 0);
+        colour = c;
+        foreach (var (sx, sy) in Quarters)
+        {
+            quarter = new Vector2(sx, sy);
+            var x = sx < 0 ? (cover.X, centre.X) : (centre.X, cover.Right);
+            var y = sy < 0 ? (cover.Y, centre.Y) : (centre.Y, cover.Bottom);
+            if (hole is not { } h)
+            {
+                DistanceQuad(id, x.Item1, y.Item1, x.Item2, y.Item2);
+                continue;
+            }
+
+            // The quarter less the hole's quarter: a band along its outer side, then one along the other.
+            var hx = sx < 0 ? (h.X, centre.X) : (centre.X, h.Right);
+            var hy = sy < 0 ? (h.Y, centre.Y) : (centre.Y, h.Bottom);
+            if (sy < 0)
+            {
+                DistanceQuad(id, x.Item1, y.Item1, x.Item2, hy.Item1);
+            }
+            else
+            {
+                DistanceQuad(id, x.Item1, hy.Item2, x.Item2, y.Item2);
+            }
+
+            if (sx < 0)
+            {
+                DistanceQuad(id, x.Item1, hy.Item1, hx.Item1, hy.Item2);
+            }
+            else
+            {
+                DistanceQuad(id, hx.Item2, hy.Item1, x.Item2, hy.Item2);
+            }
+        }
+
+        Rlgl.Normal3f(0, 0, 0);
+        distance = false;
     }
 
     /// <summary>
@@ -230,7 +294,7 @@ internal sealed class DrawBatch(AtlasPages pages)
             {
                 var c = triangleColours[i];
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.Vertex2f(triangle[i].X, triangle[i].Y);
+                Put(triangle[i]);
             }
 
             return;
@@ -266,7 +330,42 @@ internal sealed class DrawBatch(AtlasPages pages)
     {
         var c = polygonColours[i];
         Rlgl.Color4ub((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
-        Rlgl.Vertex2f(polygon[i].X, polygon[i].Y);
+        Put(polygon[i]);
+    }
+
+    private void DistanceQuad(uint id, float left, float top, float right, float bottom)
+    {
+        if (right <= left || bottom <= top)
+        {
+            return;
+        }
+
+        cutting = clipping && !(left >= clip.X && top >= clip.Y && right <= clip.Right && bottom <= clip.Bottom);
+        Begin(cutting ? 3 : 6, id);
+        Colour(colour);
+        corners = 0;
+        Vertex(new Vector2(left, top));
+        Vertex(new Vector2(left, bottom));
+        Vertex(new Vector2(right, bottom));
+        Vertex(new Vector2(left, top));
+        Vertex(new Vector2(right, bottom));
+        Vertex(new Vector2(right, top));
+        Rlgl.End();
+    }
+
+    private void Put(Vector2 p)
+    {
+        if (distance)
+        {
+            // Within a quarter the distance to the corner's centre is linear: the renderer interpolates it.
+            var q = ((p - shapeCentre) * quarter) - shapeCorner;
+            Rlgl.TexCoord2f(q.X, q.Y);
+            Rlgl.Vertex3f(p.X, p.Y, thickness);
+        }
+        else
+        {
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     /// <summary>Sutherland–Hodgman against one side: keeps the part with coordinate <paramref name="axis"/> on the inner side of <paramref name="limit"/>.</summary>

@@ -13,7 +13,7 @@ namespace Pendlecroft.Engine.Raylib;
 /// frame's <see cref="CanvasViewport"/>. Drawing is clipped to the canvas, so whatever slides
 /// off it never shows in the bars. Call it between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>The letterbox bars.</summary>
     public static readonly Color BarColor = Color.Hex("#0B0E12");
@@ -22,14 +22,22 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibTextMeasurer measurer;
     private readonly DrawBatch batch;
     private readonly SmoothShapes shapes;
+    private readonly ShapeShader? shader;
     private CanvasViewport viewport = new(HostOptions.CanvasSize, HostOptions.CanvasSize);
     private (int X, int Y, int Width, int Height) canvasPixels;
 
     public RaylibRenderer(RaylibTextMeasurer measurer)
+        : this(measurer, shapeShader: true)
+    {
+    }
+
+    /// <param name="shapeShader">False draws every shape as outlines with fringes, as where the driver cannot build the shader.</param>
+    internal RaylibRenderer(RaylibTextMeasurer measurer, bool shapeShader)
     {
         this.measurer = measurer;
         batch = new DrawBatch(measurer.Pages);
-        shapes = new SmoothShapes(batch);
+        shader = shapeShader ? ShapeShader.Load() : null;
+        shapes = new SmoothShapes(batch, distanceShapes: shader is not null);
     }
 
     public CanvasViewport Viewport => viewport;
@@ -55,14 +63,18 @@ public sealed class RaylibRenderer : IRenderer
         canvasPixels = viewport.ToWindowPixels(new RectF(0, 0, viewport.CanvasSize.X, viewport.CanvasSize.Y));
         Rl.BeginScissorMode(canvasPixels.X, canvasPixels.Y, canvasPixels.Width, canvasPixels.Height);
         batch.SetClip(default, whole: true);
+        shader?.Begin(shapes.Fringe);
     }
 
     public void EndFrame()
     {
+        Rl.EndShaderMode();
         measurer.Atlases.EndFrame();
         clips.Clear();
         Rl.EndScissorMode();
     }
+
+    public void Dispose() => shader?.Dispose();
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {

@@ -11,7 +11,11 @@ namespace Pendlecroft.Engine.Raylib;
 /// whole frame need not be multisampled, which costs dearly on a software renderer, and the
 /// triangles batch with everything else drawn.
 /// </summary>
-internal sealed class SmoothShapes(DrawBatch batch)
+/// <remarks>
+/// With the shape shader (<paramref name="distanceShapes"/>), rounded rectangles, their outlines and
+/// whole rings are left to it: each pixel's coverage comes from its distance to the edge, over a few quads.
+/// </remarks>
+internal sealed class SmoothShapes(DrawBatch batch, bool distanceShapes)
 {
     // An arc's chords may stray this far (in pixels) from the true curve.
     private const float ArcTolerance = 0.3f;
@@ -23,12 +27,21 @@ internal sealed class SmoothShapes(DrawBatch batch)
     private readonly List<Vector2> innerNormals = [];
     private float fringe = 1;
 
+    /// <summary>Window units per device pixel: the width of the fringe.</summary>
+    public float Fringe => fringe;
+
     /// <summary>Window units per device pixel: the fringe spans one pixel.</summary>
     public void BeginFrame(float pixelDensity) => fringe = 1 / MathF.Max(1, pixelDensity);
 
     /// <summary>A filled rectangle (window units) with corners of <paramref name="radius"/>.</summary>
     public void FillRoundedRect(float x, float y, float width, float height, float radius, RlColor color)
     {
+        if (distanceShapes)
+        {
+            Distance(x, y, width, height, radius, 0, color);
+            return;
+        }
+
         RoundedRect(outline, x, y, width, height, radius, Segments(radius));
         Normals(outline, normals);
         var centre = new Vector2(x + (width / 2), y + (height / 2));
@@ -102,6 +115,12 @@ internal sealed class SmoothShapes(DrawBatch batch)
     /// <param name="smoothInside">False when something opaque will cover its inner edge (a shadow's band): that edge needs no fringe.</param>
     public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, RlColor color, bool smoothInside = true)
     {
+        if (distanceShapes)
+        {
+            Distance(x, y, width, height, radius, thickness, color);
+            return;
+        }
+
         radius = MathF.Min(radius, MathF.Min(width, height) / 2);
         var segments = Segments(radius);
         RoundedRect(outline, x, y, width, height, radius, segments, merge: false);
@@ -123,6 +142,14 @@ internal sealed class SmoothShapes(DrawBatch batch)
 
         var sweep = MathF.Min(endDegrees - startDegrees, 360);
         var closed = sweep >= 359.99f;
+        if (closed && distanceShapes)
+        {
+            // A whole ring is a square box rounded by half its side, outlined as thick as the ring.
+            Distance(centre.X - outerRadius, centre.Y - outerRadius, 2 * outerRadius, 2 * outerRadius, outerRadius,
+                innerRadius > 0 ? outerRadius - innerRadius : 0, color);
+            return;
+        }
+
         var start = startDegrees * MathF.PI / 180;
         var radians = sweep * MathF.PI / 180;
         var segments = Math.Clamp((int)MathF.Ceiling(radians / ArcStep(outerRadius)), 3, MaxArcSegments * 4);
@@ -156,6 +183,47 @@ internal sealed class SmoothShapes(DrawBatch batch)
         inner.Add(from - side);
         inner.Add(to - side);
         Band(outline, inner, closed: false, thickness, color);
+    }
+
+    /// <summary>
+    /// A rounded rectangle for the shape shader, filled or (<paramref name="thickness"/> above 0) outlined;
+    /// an outline leaves out the hole inside its inner edge, where it inks nothing.
+    /// </summary>
+    private void Distance(float x, float y, float width, float height, float radius, float thickness, RlColor color)
+    {
+        width = MathF.Max(0, width);
+        height = MathF.Max(0, height);
+        radius = Math.Clamp(radius, 0, MathF.Min(width, height) / 2);
+        var centre = new Vector2(x + (width / 2), y + (height / 2));
+
+        // An outline that meets in the middle is a fill.
+        if (thickness >= MathF.Min(width, height) / 2)
+        {
+            thickness = 0;
+        }
+
+        // Thinner than a pixel: drawn a pixel wide, the coverage going into the colour.
+        var solid = color;
+        var thinnest = thickness > 0 ? thickness : MathF.Min(width, height);
+        if (thinnest < fringe)
+        {
+            solid.A = (byte)(solid.A * thinnest / fringe);
+        }
+
+        var half = Vector2.Max(new Vector2(width / 2, height / 2), new Vector2(fringe / 2));
+
+        // The edge fades out half a pixel beyond it; a pixel of margin holds that and a widened thin shape.
+        var cover = new RectF(centre.X - half.X - fringe, centre.Y - half.Y - fringe, (2 * half.X) + (2 * fringe), (2 * half.Y) + (2 * fringe));
+
+        // The largest box inside the inner edge: its corners, rounded by what is left of the radius, reach in by (1 - 1/√2) of it.
+        RectF? hole = null;
+        var inset = thickness + (MathF.Max(0, radius - thickness) * (1 - (1 / MathF.Sqrt(2)))) + fringe;
+        if (thickness > 0 && width > 2 * inset && height > 2 * inset)
+        {
+            hole = new RectF(x + inset, y + inset, width - (2 * inset), height - (2 * inset));
+        }
+
+        batch.DistanceShape(cover, hole, centre, half, radius, thickness, solid);
     }
 
     /// <summary>The corner points of a rounded rectangle, clockwise (y down) from the top-left corner's start.</summary>

@@ -215,6 +215,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         frameLog?.Write(Rl.GetTime(), Platform.WallClock.UtcNow);
         Platform.Audio.Backend.Dispose();
+        renderer.Dispose();
         measurer.Dispose();
         textures.Dispose();
         Rl.CloseWindow();

@@ -65,10 +65,18 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         ("clamped texture, first copy, left half", new(405, 910), Red),
         ("clamped texture, past its edge", new(505, 910), Green),
         ("clamped texture, further past its edge", new(605, 910), Green),
+        ("whole ring, its middle", new(270, 1100), Yellow),
+        ("whole ring, its middle at 135°", new(133, 1157), Yellow),
+        ("whole ring, its hole", new(190, 1100), Background),
+        ("whole ring, just inside its hole", new(190, 1047), Background),
+        ("whole ring, outside", new(305, 1100), Background),
     ];
 
-    [SkippableFact]
-    public void Shapes_clips_and_textures_land_where_the_canvas_puts_them()
+    /// <param name="outlines">The shapes drawn as outlines with fringes, as where the shape shader cannot be built.</param>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Shapes_clips_and_textures_land_where_the_canvas_puts_them(bool outlines)
     {
         display.RequireName();
         var window = display.Window;
@@ -93,7 +101,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             r.FillRect(new RectF(600, 700, 80, 40), Orange);
             r.DrawTexture(checker, new RectF(0, 0, 24, 8), new RectF(380, 760, 300, 100), White);
             r.DrawTexture(clamped, new RectF(0, 0, 24, 8), new RectF(380, 860, 300, 100), White);
-        });
+            r.DrawRing(new Vector2(190, 1100), 60, 100, 0, 360, Yellow);
+        }, outlines);
 
         var picture = frame.Picture;
         var wrong = new List<string>();
@@ -136,8 +145,10 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     /// middle of a pixel half covers it. A see-through disc (a square box with corners of half its
     /// side) and a see-through square are one even tint, with no seam where their triangles meet.
     /// </summary>
-    [SkippableFact]
-    public void Edges_are_smoothed_and_see_through_shapes_are_even()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Edges_are_smoothed_and_see_through_shapes_are_even(bool outlines)
     {
         display.RequireName();
         var halfWhite = White.WithAlpha(0.5f);
@@ -149,7 +160,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             r.FillRect(new RectF(320.8f, 100, 300, 200), White);
             r.FillRect(new RectF(100.3f, 420.7f, 96, 96), halfWhite, 48);
             r.FillRect(new RectF(400, 400, 160, 160), halfWhite);
-        });
+        }, outlines);
 
         var picture = frame.Picture;
         var (_, edgeY) = frame.Pixel(new Vector2(400, 200));

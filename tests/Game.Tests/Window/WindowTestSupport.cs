@@ -240,6 +240,7 @@ internal sealed class TestWindow : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-renderer-").FullName;
     private RaylibTextMeasurer? measurer;
     private RaylibRenderer? renderer;
+    private RaylibRenderer? outlineRenderer;
     private int frames;
 
     private TestWindow()
@@ -272,12 +273,12 @@ internal sealed class TestWindow : IDisposable
             window.Invoke(() =>
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
                 Raylib.InitWindow(Size, Size, "renderer test");
                 Assert.True(Raylib.IsWindowReady(), "No window could be opened.");
                 Assert.Equal((Size, Size), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 window.measurer = new RaylibTextMeasurer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
                 window.renderer = new RaylibRenderer(window.measurer);
+                window.outlineRenderer = new RaylibRenderer(window.measurer, shapeShader: false);
                 return true;
             });
         }
@@ -317,17 +318,19 @@ internal sealed class TestWindow : IDisposable
     }
 
     /// <summary>Draws a frame (in canvas units) laid out for a window of <paramref name="windowSize"/>, captures it as the host does, and reads it back.</summary>
-    public Frame Draw(Vector2 windowSize, Action<RaylibRenderer> draw)
+    /// <param name="outlines">Draws the shapes as outlines with fringes, as where the shape shader cannot be built.</param>
+    public Frame Draw(Vector2 windowSize, Action<RaylibRenderer> draw, bool outlines = false)
     {
         var viewport = new CanvasViewport(HostOptions.CanvasSize, windowSize);
         var path = Path.Combine(folder, $"frame{++frames}.png");
         Invoke(() =>
         {
+            var frameRenderer = (outlines ? outlineRenderer : renderer)!;
             Raylib.BeginDrawing();
-            renderer!.BeginFrame(viewport);
-            draw(renderer);
+            frameRenderer.BeginFrame(viewport);
+            draw(frameRenderer);
             Capture.CapturePng(path);
-            renderer.EndFrame();
+            frameRenderer.EndFrame();
             Raylib.EndDrawing();
             return true;
         });
