@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Pendlecroft.Engine.Diagnostics;
 
@@ -108,7 +107,7 @@ public static partial class AtomicFile
     private static string TemporaryName(string full) =>
         Path.Combine(
             Path.GetDirectoryName(full) ?? ".",
-            $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TemporarySuffix}");
+            $".{Path.GetFileName(full)}.{RandomBytes.Hex(16)}{TemporarySuffix}");
 
     // A set-aside copy holds the same saves as the file it was: as private as the game's own files.
     private static void KeepPrivate(string file)

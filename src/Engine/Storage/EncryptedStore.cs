@@ -1,8 +1,13 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Pendlecroft.Engine.Diagnostics;
+using Org.BouncyCastle.Crypto;
+using Org.BouncyCastle.Crypto.Digests;
+using Org.BouncyCastle.Crypto.Generators;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Paddings;
+using Org.BouncyCastle.Crypto.Parameters;
 using Pendlecroft.Engine.Timing;
 
 namespace Pendlecroft.Engine.Storage;
@@ -336,14 +341,14 @@ internal static class StoreCipher
 {
     public static byte[] Encrypt(ReadOnlySpan<byte> plain, byte[] password)
     {
-        // PKCS#7 always pads, by a whole block when the text fills its last one.
-        var result = new byte[EncryptedStore.IvSize + (plain.Length / 16 + 1) * 16];
-        var iv = result.AsSpan(0, EncryptedStore.IvSize);
-        RandomNumberGenerator.Fill(iv);
-
-        using var aes = Aes.Create();
-        aes.Key = DeriveKey(password, iv);
-        aes.EncryptCbc(plain, iv, result.AsSpan(EncryptedStore.IvSize), PaddingMode.PKCS7);
+        var iv = new byte[EncryptedStore.IvSize];
+        RandomBytes.Fill(iv);
+        var cipher = Cipher(forEncryption: true, password, iv);
+        var result = new byte[EncryptedStore.IvSize + cipher.GetOutputSize(plain.Length)];
+        iv.CopyTo(result, 0);
+        var output = result.AsSpan(EncryptedStore.IvSize);
+        var written = cipher.ProcessBytes(plain, output);
+        cipher.DoFinal(output[written..]);
         return result;
     }
 
@@ -357,23 +362,35 @@ internal static class StoreCipher
             return false;
         }
 
-        var iv = bytes.AsSpan(0, EncryptedStore.IvSize);
+        var cipher = Cipher(forEncryption: false, password, bytes[..EncryptedStore.IvSize]);
+        var output = new byte[cipher.GetOutputSize(cipherLength)];
         try
         {
-            using var aes = Aes.Create();
-            aes.Key = DeriveKey(password, iv);
-            plain = aes.DecryptCbc(bytes.AsSpan(EncryptedStore.IvSize), iv, PaddingMode.PKCS7);
+            var written = cipher.ProcessBytes(bytes.AsSpan(EncryptedStore.IvSize), output);
+            written += cipher.DoFinal(output.AsSpan(written));
+            plain = output[..written];
             problem = "";
             return true;
         }
-        catch (CryptographicException)
+        catch (InvalidCipherTextException)
         {
             problem = "it cannot be decrypted with this password";
             return false;
         }
     }
 
+    private static PaddedBufferedBlockCipher Cipher(bool forEncryption, byte[] password, byte[] iv)
+    {
+        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(AesUtilities.CreateEngine()), new Pkcs7Padding());
+        cipher.Init(forEncryption, new ParametersWithIV(DeriveKey(password, iv), iv));
+        return cipher;
+    }
+
     // SHA-1 and 100 rounds are fixed by existing saves: the store hides values, it does not protect them.
-    private static byte[] DeriveKey(byte[] password, ReadOnlySpan<byte> salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(password, salt, EncryptedStore.Iterations, HashAlgorithmName.SHA1, EncryptedStore.KeySize);
+    private static KeyParameter DeriveKey(byte[] password, byte[] salt)
+    {
+        var generator = new Pkcs5S2ParametersGenerator(new Sha1Digest());
+        generator.Init(password, salt, EncryptedStore.Iterations);
+        return (KeyParameter)generator.GenerateDerivedMacParameters(EncryptedStore.KeySize * 8);
+    }
 }

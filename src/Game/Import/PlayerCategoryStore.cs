@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Pendlecroft.Engine.Diagnostics;
@@ -142,7 +141,7 @@ public sealed class PlayerCategoryStore(string dataFolder, IWallClock clock, Sto
         return unique;
     }
 
-    private static string NewId() => "p" + RandomNumberGenerator.GetHexString(12, lowercase: true);
+    private static string NewId() => "p" + RandomBytes.Hex(12);
 
     private static void WriteWords(string folder, IReadOnlyList<WordEntry> entries)
     {
