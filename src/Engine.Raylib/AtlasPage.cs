@@ -17,46 +17,48 @@ internal sealed record AtlasSlot(AtlasPage Page, int X, int Y, int Width, int He
 /// One texture shared by glyph atlases and small pictures, with a white block that flat shapes are
 /// drawn from. Under software OpenGL every change of texture costs a draw call of its own (tens of
 /// microseconds), so a frame drawn from one page is one draw call however much it mixes.
-/// Its texels are grey and coverage (two bytes, read as grey, grey, grey, alpha): glyphs and the
-/// white block are white, so they lose nothing, and the page takes half the memory of a coloured one.
+/// Its texels are grey and coverage (two bytes, read as grey, grey, grey, alpha), or with
+/// <see cref="CoverageOnly"/> coverage alone (one byte, which the shape shader reads as white with
+/// that alpha): glyphs, the white block and the game's small pictures are white, so they lose nothing.
 /// </summary>
 internal sealed class AtlasPage : IDisposable
 {
-    /// <summary>Bytes per texel: grey, then alpha.</summary>
-    public const int TexelSize = 2;
-
-    /// <summary>Empty texels (grey, alpha): white with no coverage, like raylib's glyph atlases, so filtering at an edge adds no dark fringe.</summary>
-    public const ushort Clear = 0x00FF;
-
-    private const ushort Opaque = 0xFFFF;
-
     // Blocks keep this many empty texels between them, so a scaled glyph never picks up its neighbour.
     private const int Gap = 2;
     private const int WhiteSize = 4;
 
     private readonly List<(int X, int Y, int Width, int Height)> free = [];
     private int slots;
-    private ushort[] clear = [];
+    private byte[] clear = [];
 
-    public unsafe AtlasPage(int width, int height)
+    public unsafe AtlasPage(int width, int height, bool coverageOnly)
     {
         Width = width;
         Height = height;
+        CoverageOnly = coverageOnly;
+        TexelSize = TexelSizeOf(coverageOnly);
 
         // Made without texels (a software renderer clears them, so the whole page takes memory at once).
         // Filtering never reads past a block's gap, which is written with the block.
-        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedGrayAlpha, 1);
-        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var format = coverageOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        var id = Rlgl.LoadTexture(null, width, height, format, 1);
+        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
         Rl.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(Texture, TextureWrap.Clamp);
-        var white = new ushort[WhiteSize * WhiteSize];
-        Array.Fill(white, Opaque);
-        Upload(new Rectangle(0, 0, WhiteSize, WhiteSize), MemoryMarshal.AsBytes(white.AsSpan()));
+        var white = new byte[WhiteSize * WhiteSize * TexelSize];
+        Array.Fill(white, byte.MaxValue);
+        Upload(new Rectangle(0, 0, WhiteSize, WhiteSize), white);
         WhiteUv = new Vector2(WhiteSize / 2f / width, WhiteSize / 2f / height);
         Reset();
     }
 
     public Texture2D Texture { get; }
+
+    /// <summary>One byte of coverage per texel, instead of grey and coverage.</summary>
+    public bool CoverageOnly { get; }
+
+    /// <summary>Bytes per texel: grey then alpha, or alpha alone.</summary>
+    public int TexelSize { get; }
 
     public int Width { get; }
 
@@ -148,15 +150,33 @@ internal sealed class AtlasPage : IDisposable
 
     public void Dispose() => Rl.UnloadTexture(Texture);
 
+    public static int TexelSizeOf(bool coverageOnly) => coverageOnly ? 1 : 2;
+
+    /// <summary>
+    /// Fills <paramref name="texels"/> with empty ones: no coverage, and white where there is grey (like raylib's
+    /// glyph atlases, so filtering at an edge adds no dark fringe).
+    /// </summary>
+    public static void FillClear(Span<byte> texels, bool coverageOnly)
+    {
+        if (coverageOnly)
+        {
+            texels.Clear();
+        }
+        else
+        {
+            MemoryMarshal.Cast<byte, ushort>(texels).Fill(0x00FF);
+        }
+    }
+
     private ReadOnlySpan<byte> ClearTexels(int count)
     {
-        if (clear.Length < count)
+        if (clear.Length < count * TexelSize)
         {
-            clear = new ushort[Math.Max(Width, Height) * Gap];
-            Array.Fill(clear, Clear);
+            clear = new byte[Math.Max(Width, Height) * Gap * TexelSize];
+            FillClear(clear, CoverageOnly);
         }
 
-        return MemoryMarshal.AsBytes(clear.AsSpan(0, count));
+        return clear.AsSpan(0, count * TexelSize);
     }
 
     private void Upload(Rectangle area, ReadOnlySpan<byte> texels)

@@ -23,6 +23,7 @@ internal sealed class DrawBatch(AtlasPages pages)
     private readonly Vector2[] triangle = new Vector2[3];
     private readonly RlColor[] triangleColours = new RlColor[3];
     private uint texture;
+    private bool coveragePage;
     private RlColor colour;
     private RectF clip;
     private bool clipping;
@@ -50,6 +51,7 @@ internal sealed class DrawBatch(AtlasPages pages)
     {
         largeArea = canvasArea / 3;
         texture = 0;
+        coveragePage = false;
         TextureChanges = 0;
         clipping = false;
         Rlgl.Normal3f(0, 0, 0);
@@ -230,7 +232,10 @@ internal sealed class DrawBatch(AtlasPages pages)
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>Room for the vertices (a full batch is drawn first), then triangles from the texture.</summary>
+    /// <summary>
+    /// Room for the vertices (a full batch is drawn first), then triangles from the texture; the
+    /// vertices tell the shape shader when the texture is a page of coverage alone.
+    /// </summary>
     private void Begin(int vertices, uint textureId)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
@@ -238,8 +243,13 @@ internal sealed class DrawBatch(AtlasPages pages)
         if (textureId != texture)
         {
             texture = textureId;
+            coveragePage = pages.IsCoveragePage(textureId);
             TextureChanges++;
+        }
 
+        if (!distance)
+        {
+            Rlgl.Normal3f(0, 0, coveragePage ? 1 : 0);
         }
     }
 

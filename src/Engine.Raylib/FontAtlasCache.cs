@@ -447,7 +447,7 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
         {
             MadeOnTheSpot++;
             var (codepoints, version, ownGlyphs) = SetOf(face, shown);
-            return Install(face, GlyphRaster.Make(face, key.Size, codepoints, version, ownGlyphs));
+            return Install(face, GlyphRaster.Make(face, key.Size, codepoints, version, ownGlyphs, pages.CoverageOnly));
         }
 
         Start(key, face, shown);
@@ -465,8 +465,8 @@ internal sealed class FontAtlasCache(FontFace[] faces, AtlasPages pages) : IDisp
 
         // The set is taken here: the glyphs shown at a size keep changing on this thread.
         var (codepoints, version, ownGlyphs) = SetOf(face, shown);
-        var size = key.Size;
-        building[key] = new Build(Task.Run(() => GlyphRaster.Make(face, size, codepoints, version, ownGlyphs)), frame, version, ownGlyphs);
+        var (size, coverageOnly) = (key.Size, pages.CoverageOnly);
+        building[key] = new Build(Task.Run(() => GlyphRaster.Make(face, size, codepoints, version, ownGlyphs, coverageOnly)), frame, version, ownGlyphs);
     }
 
     /// <summary>The glyph set an atlas of the glyphs <paramref name="shown"/> at a size holds: the face's whole set when null.</summary>

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 using Pendlecroft.Engine.Diagnostics;
 using FontType = Raylib_cs.FontType;
 using GlyphInfo = Raylib_cs.GlyphInfo;
@@ -21,9 +20,12 @@ internal sealed class GlyphRaster
     // Empty texels around each glyph, as raylib's own atlases have.
     public const int Padding = 4;
 
-    private GlyphRaster(int pixelSize, int version, bool ownGlyphs, byte[] texels, int width, int height, RasterGlyph[] glyphs)
+    private readonly int blockSize;
+
+    private GlyphRaster(int pixelSize, int version, bool ownGlyphs, byte[] texels, int size, int width, int height, RasterGlyph[] glyphs)
     {
         (PixelSize, Version, OwnGlyphs, Texels, Width, Height, Glyphs) = (pixelSize, version, ownGlyphs, texels, width, height, glyphs);
+        blockSize = size;
     }
 
     public int PixelSize { get; }
@@ -42,12 +44,13 @@ internal sealed class GlyphRaster
 
     public RasterGlyph[] Glyphs { get; }
 
-    public ReadOnlySpan<byte> Block => Texels.AsSpan(0, Width * Height * AtlasPage.TexelSize);
+    public ReadOnlySpan<byte> Block => Texels.AsSpan(0, blockSize);
 
     public void Return() => ArrayPool<byte>.Shared.Return(Texels);
 
     /// <summary>Rasterises <paramref name="codepoints"/> of <paramref name="face"/>; null when the font gives nothing.</summary>
-    public static unsafe GlyphRaster? Make(FontFace face, int pixelSize, int[] codepoints, int version, bool ownGlyphs)
+    /// <param name="coverageOnly">Texels for pages of coverage alone (see <see cref="AtlasPage.CoverageOnly"/>).</param>
+    public static unsafe GlyphRaster? Make(FontFace face, int pixelSize, int[] codepoints, int version, bool ownGlyphs, bool coverageOnly)
     {
         var count = codepoints.Length;
         if (count == 0 || face.FileData is not { } file)
@@ -74,12 +77,13 @@ internal sealed class GlyphRaster
             // Packed here rather than by raylib, whose guess at the atlas size leaves out glyphs of a small set.
             var placed = new RasterGlyph[count];
             var (width, height) = Pack(glyphs, placed);
-            var size = width * height * AtlasPage.TexelSize;
+            var texelSize = AtlasPage.TexelSizeOf(coverageOnly);
+            var size = width * height * texelSize;
             var texels = ArrayPool<byte>.Shared.Rent(size);
 
-            // White with each glyph's coverage for alpha; empty texels as a page's.
+            // White with each glyph's coverage for alpha (the last byte of a texel); empty texels as a page's.
             var block = texels.AsSpan(0, size);
-            MemoryMarshal.Cast<byte, ushort>(block).Fill(AtlasPage.Clear);
+            AtlasPage.FillClear(block, coverageOnly);
             for (var g = 0; g < count; g++)
             {
                 var glyph = glyphs[g].Image;
@@ -94,12 +98,12 @@ internal sealed class GlyphRaster
                 {
                     for (var x = 0; x < glyph.Width; x++)
                     {
-                        block[((((top + y) * width) + left + x) * AtlasPage.TexelSize) + 1] = coverage[(y * glyph.Width) + x];
+                        block[((((top + y) * width) + left + x) * texelSize) + texelSize - 1] = coverage[(y * glyph.Width) + x];
                     }
                 }
             }
 
-            return new GlyphRaster(pixelSize, version, ownGlyphs, texels, width, height, placed);
+            return new GlyphRaster(pixelSize, version, ownGlyphs, texels, size, width, height, placed);
         }
         finally
         {

@@ -26,17 +26,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private CanvasViewport viewport = new(HostOptions.CanvasSize, HostOptions.CanvasSize);
     private (int X, int Y, int Width, int Height) canvasPixels;
 
-    public RaylibRenderer(RaylibTextMeasurer measurer)
-        : this(measurer, shapeShader: true)
+    /// <param name="shader">Null draws every shape as outlines with fringes, as where the driver cannot build the shader; the renderer owns it.</param>
+    internal RaylibRenderer(RaylibTextMeasurer measurer, ShapeShader? shader)
     {
-    }
+        if (shader is null && measurer.Pages.CoverageOnly)
+        {
+            throw new ArgumentException("Pages of coverage alone are drawn by the shape shader only.", nameof(shader));
+        }
 
-    /// <param name="shapeShader">False draws every shape as outlines with fringes, as where the driver cannot build the shader.</param>
-    internal RaylibRenderer(RaylibTextMeasurer measurer, bool shapeShader)
-    {
         this.measurer = measurer;
+        this.shader = shader;
         batch = new DrawBatch(measurer.Pages);
-        shader = shapeShader ? ShapeShader.Load() : null;
         shapes = new SmoothShapes(batch, distanceShapes: shader is not null);
     }
 

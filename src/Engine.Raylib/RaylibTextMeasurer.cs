@@ -21,8 +21,10 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
     }
 
     /// <param name="read">What <see cref="ReadFonts"/> gave: a style it could not read gets raylib's built-in font.</param>
-    internal RaylibTextMeasurer(FontFace?[] read)
+    /// <param name="coveragePages">Glyphs on pages of coverage alone, which only the shape shader draws.</param>
+    internal RaylibTextMeasurer(FontFace?[] read, bool coveragePages = false)
     {
+        Pages = new AtlasPages(coveragePages);
         faces = new FontFace[read.Length];
         FontFace? builtIn = null;
         for (var i = 0; i < read.Length; i++)
@@ -66,7 +68,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
     }
 
     /// <summary>The textures the glyph atlases (and small pictures) share.</summary>
-    internal AtlasPages Pages { get; } = new();
+    internal AtlasPages Pages { get; }
 
     internal FontAtlasCache Atlases { get; }
 

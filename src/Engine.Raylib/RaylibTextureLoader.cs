@@ -83,7 +83,7 @@ internal sealed class RaylibTexture
 public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
 {
     // Icons and particles; larger pictures (the logo, backgrounds) keep a texture of their own, as do
-    // coloured ones (a page holds only grey and alpha).
+    // those a page cannot hold (it holds grey and alpha, or alpha alone over white).
     private const int SharedUpTo = 160;
 
     private readonly AtlasPages? pages;
@@ -111,9 +111,9 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
             {
                 Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-                if (GreyAlpha(rgba) is { } grey)
+                if (PageTexels(rgba, pages.CoverageOnly) is { } texels)
                 {
-                    var bordered = WithBorder(grey, image.Width, image.Height);
+                    var bordered = WithBorder(texels, image.Width, image.Height, pages.TexelSize);
                     var size = (image.Width + (2 * RaylibTexture.Border), image.Height + (2 * RaylibTexture.Border));
                     if (pages.Place(size.Item1, size.Item2, bordered, grow: true) is { } slot)
                     {
@@ -218,30 +218,37 @@ public sealed class RaylibTextureLoader : ITextureLoader, IDisposable
         Rl.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    /// <summary>The picture as a page's grey-and-alpha texels; null when it has colour (red, green and blue differ somewhere).</summary>
-    private static byte[]? GreyAlpha(ReadOnlySpan<byte> rgba)
+    /// <summary>
+    /// The picture as a page's texels: grey and alpha, or alpha alone on pages of coverage; null when the
+    /// pages cannot hold it (red, green and blue differ somewhere; on pages of coverage, a texel that shows is not white).
+    /// </summary>
+    private static byte[]? PageTexels(ReadOnlySpan<byte> rgba, bool coverageOnly)
     {
         var texels = rgba.Length / 4;
-        var result = new byte[texels * AtlasPage.TexelSize];
+        var size = AtlasPage.TexelSizeOf(coverageOnly);
+        var result = new byte[texels * size];
         for (var i = 0; i < texels; i++)
         {
             var (r, g, b, a) = (rgba[i * 4], rgba[(i * 4) + 1], rgba[(i * 4) + 2], rgba[(i * 4) + 3]);
-            if (r != g || g != b)
+            if (coverageOnly ? a > 0 && (r & g & b) != byte.MaxValue : r != g || g != b)
             {
                 return null;
             }
 
-            result[i * AtlasPage.TexelSize] = r;
-            result[(i * AtlasPage.TexelSize) + 1] = a;
+            if (!coverageOnly)
+            {
+                result[i * size] = r;
+            }
+
+            result[(i * size) + size - 1] = a;
         }
 
         return result;
     }
 
     /// <summary>The page's texels of a picture with its edge texels repeated <see cref="RaylibTexture.Border"/> times around it.</summary>
-    private static byte[] WithBorder(byte[] texels, int width, int height)
+    private static byte[] WithBorder(byte[] texels, int width, int height, int size)
     {
-        const int size = AtlasPage.TexelSize;
         var b = RaylibTexture.Border;
         var w = width + (2 * b);
         var h = height + (2 * b);

@@ -16,8 +16,9 @@ namespace Pendlecroft.Engine.Raylib;
 /// <remarks>
 /// A shape's vertices say which it is: a normal along (corner radius, 1, 0), texture coordinates that
 /// say where the vertex lies from the centre of its corner's circle (outward positive, in one quarter
-/// of the shape), and z its outline's thickness (0 fills it). Any other vertex (a normal of 0) is drawn
-/// as raylib draws it. All in window units.
+/// of the shape), and z its outline's thickness (0 fills it). Any other vertex is drawn as raylib
+/// draws it, its texel read as white with the texel's red for coverage when its normal is (0, 0, 1):
+/// pages of coverage alone hold one byte a texel. All in window units.
 /// raylib's own batch passes no normals to a shader (its vertex arrays were laid out for the default
 /// one), so everything is drawn through a batch of ours laid out for this shader, which draws the same
 /// with raylib's.
@@ -41,7 +42,7 @@ internal sealed unsafe class ShapeShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShape = vertexNormal.y > 0.0 ? vec2(vertexNormal.x/vertexNormal.y, vertexPosition.z) : vec2(-1.0, 0.0);
+            fragShape = vertexNormal.y > 0.0 ? vec2(vertexNormal.x/vertexNormal.y, vertexPosition.z) : vec2(-1.0, vertexNormal.z);
             gl_Position = mvp*vec4(vertexPosition.xy, -0.5, 1.0);
         }
         """;
@@ -61,7 +62,13 @@ internal sealed unsafe class ShapeShader : IDisposable
             float radius = fragShape.x;
             if (radius < 0.0)
             {
-                finalColor = texture(texture0, fragTexCoord)*colDiffuse*fragColor;
+                vec4 texel = texture(texture0, fragTexCoord);
+                if (fragShape.y > 0.5)
+                {
+                    texel = vec4(1.0, 1.0, 1.0, texel.r);
+                }
+
+                finalColor = texel*colDiffuse*fragColor;
                 return;
             }
 

@@ -81,8 +81,9 @@ public sealed class WindowHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
 
-        measurer = new RaylibTextMeasurer(fonts.GetAwaiter().GetResult());
-        renderer = new RaylibRenderer(measurer);
+        var shader = ShapeShader.Load();
+        measurer = new RaylibTextMeasurer(fonts.GetAwaiter().GetResult(), coveragePages: shader is not null);
+        renderer = new RaylibRenderer(measurer, shader);
         textures = new RaylibTextureLoader(measurer.Pages);
         capture = new RaylibScreenCapture();
         audio = opening.GetAwaiter().GetResult();

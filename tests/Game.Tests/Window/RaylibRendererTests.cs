@@ -602,7 +602,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         display.RequireName();
         var window = display.Window;
         using var shared = new RaylibTextureLoader(window.Measurer.Pages);
-        var picture = window.Invoke(() => shared.Decode(Checker(White, Grey)))!;
+        var picture = window.Invoke(() => shared.Decode(Checker(White, White.WithAlpha(0.5f))))!;
         RaylibRenderer? renderer = null;
         void draw(RaylibRenderer r)
         {
@@ -633,21 +633,23 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     }
 
     /// <summary>
-    /// A small grey picture shares a page (a coloured one keeps a texture of its own: a page holds grey
-    /// and alpha); asked to repeat, or read past its edges, it moves to a texture of its own and looks as before.
+    /// A small white picture (white, its alpha its shape) shares a page; a grey or coloured one keeps a
+    /// texture of its own, as the pages hold coverage alone. Asked to repeat, or read past its edges, a
+    /// shared one moves to a texture of its own and looks as before.
     /// </summary>
     [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_small_picture_on_a_page_or_off_it_still_repeats_and_clamps(bool grey)
+    [InlineData("white")]
+    [InlineData("grey")]
+    [InlineData("coloured")]
+    public void A_small_picture_on_a_page_or_off_it_still_repeats_and_clamps(string kind)
     {
         display.RequireName();
         var window = display.Window;
         using var shared = new RaylibTextureLoader(window.Measurer.Pages);
-        var (left, right) = grey ? (White, Grey) : (Red, Green);
+        var (left, right) = kind switch { "white" => (White, White.WithAlpha(0.4f)), "grey" => (White, Grey), _ => (Red, Green) };
         var checker = window.Invoke(() => shared.Decode(Checker(left, right)))!;
         var clamped = window.Invoke(() => shared.Decode(Checker(left, right)))!;
-        Assert.Equal(grey, ((RaylibTexture)clamped.Handle!).Slot is not null);
+        Assert.Equal(kind == "white", ((RaylibTexture)clamped.Handle!).Slot is not null);
         checker.Wrap = true;
         var frame = window.Draw(new Vector2(450, 800), r =>
         {
@@ -659,7 +661,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         foreach (var (what, point, half) in Probes.Where(p => p.What.Contains("texture", StringComparison.Ordinal)))
         {
             var (x, y) = frame.Pixel(point);
-            var expected = half == Red ? left : right;
+            var colour = half == Red ? left : right;
+            var expected = Color.Lerp(Background, colour.WithAlpha(1), colour.A);
             Assert.True(frame.Picture.IsNear(x, y, expected, tolerance: 12), $"{what}: {frame.Picture.At(x, y)}, expected {expected}");
         }
     }
@@ -732,15 +735,14 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
         return (a.X, a.Y, b.X, b.Y);
     }
 
-    /// <summary>An 8×8 picture: red on the left half, green on the right.</summary>
-    /// <summary>An 8×8 picture, its left half <paramref name="left"/> and its right half <paramref name="right"/>.</summary>
+    /// <summary>An 8×8 picture, its left half <paramref name="left"/> and its right half <paramref name="right"/> (alpha included).</summary>
     private static byte[] Checker(Color left, Color right)
     {
         var rgba = new byte[8 * 8 * 4];
         for (var i = 0; i < 64; i++)
         {
             var colour = i % 8 < 4 ? left : right;
-            (rgba[i * 4], rgba[(i * 4) + 1], rgba[(i * 4) + 2], rgba[(i * 4) + 3]) = (Byte(colour.R), Byte(colour.G), Byte(colour.B), 255);
+            (rgba[i * 4], rgba[(i * 4) + 1], rgba[(i * 4) + 2], rgba[(i * 4) + 3]) = (Byte(colour.R), Byte(colour.G), Byte(colour.B), Byte(colour.A));
         }
 
         return PngEncoder.Encode(8, 8, rgba);

@@ -239,6 +239,7 @@ internal sealed class TestWindow : IDisposable
     private readonly Thread thread;
     private readonly string folder = Directory.CreateTempSubdirectory("pendlecroft-renderer-").FullName;
     private RaylibTextMeasurer? measurer;
+    private RaylibTextMeasurer? outlineMeasurer;
     private RaylibRenderer? renderer;
     private RaylibRenderer? outlineRenderer;
     private int frames;
@@ -276,9 +277,15 @@ internal sealed class TestWindow : IDisposable
                 Raylib.InitWindow(Size, Size, "renderer test");
                 Assert.True(Raylib.IsWindowReady(), "No window could be opened.");
                 Assert.Equal((Size, Size), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                window.measurer = new RaylibTextMeasurer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
-                window.renderer = new RaylibRenderer(window.measurer);
-                window.outlineRenderer = new RaylibRenderer(window.measurer, shapeShader: false);
+                var fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+                var shader = ShapeShader.Load();
+                Assert.NotNull(shader);
+                window.measurer = new RaylibTextMeasurer(RaylibTextMeasurer.ReadFonts(fonts), coveragePages: true);
+                window.renderer = new RaylibRenderer(window.measurer, shader);
+
+                // As where the shader cannot be built: its own glyph pages, of grey and coverage.
+                window.outlineMeasurer = new RaylibTextMeasurer(fonts);
+                window.outlineRenderer = new RaylibRenderer(window.outlineMeasurer, null);
                 return true;
             });
         }
@@ -344,6 +351,8 @@ internal sealed class TestWindow : IDisposable
             Invoke(() =>
             {
                 measurer?.Dispose();
+                outlineMeasurer?.Dispose();
+                renderer?.Dispose();
                 Textures.Dispose();
                 if (Raylib.IsWindowReady())
                 {
