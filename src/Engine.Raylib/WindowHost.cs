@@ -6,6 +6,7 @@ using Pendlecroft.Engine.Input;
 using Pendlecroft.Engine.SceneGraph;
 using Pendlecroft.Engine.Services;
 using Pendlecroft.Engine.Speech;
+using Pendlecroft.Engine.Storage;
 using Pendlecroft.Engine.Timing;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -65,6 +66,14 @@ public sealed class WindowHost : IDisposable
         // The font files need no window either: they are read and their tables parsed meanwhile.
         var assets = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "Assets");
         var fonts = Task.Run(() => RaylibTextMeasurer.ReadFonts(Path.Combine(assets, "Fonts")));
+
+        // Nor does the leaderboards' file, made and migrated on a first start.
+        var clock = new SystemWallClock();
+        var notices = new StorageNotices();
+        var application = new DesktopApplicationServices { Clipboard = Rl.SetClipboardText };
+        capture = new RaylibScreenCapture();
+        var gameServices = new GameServices(dataFolder, clock, application, capture, notices);
+        gameServices.BeginOpening();
         using (display)
         {
             // No multisampling: the shapes smooth their own edges, and a multisampled frame costs twice as much to start and to show.
@@ -85,7 +94,6 @@ public sealed class WindowHost : IDisposable
         measurer = new RaylibTextMeasurer(fonts.GetAwaiter().GetResult(), coveragePages: shader is not null);
         renderer = new RaylibRenderer(measurer, shader);
         textures = new RaylibTextureLoader(measurer.Pages);
-        capture = new RaylibScreenCapture();
         audio = opening.GetAwaiter().GetResult();
         if (audio is null)
         {
@@ -96,10 +104,12 @@ public sealed class WindowHost : IDisposable
         {
             DataFolder = dataFolder,
             AssetsFolder = assets,
-            WallClock = new SystemWallClock(),
+            WallClock = clock,
             Random = new SharedRandom(),
             Audio = new AudioSystem(audio ?? (IAudioBackend)new SilentAudioBackend()),
-            Application = new DesktopApplicationServices { Clipboard = Rl.SetClipboardText },
+            Application = application,
+            StorageNotices = notices,
+            GameServices = gameServices,
             Textures = textures,
             Capture = capture,
             Measurer = measurer,

@@ -76,7 +76,7 @@ public sealed class Platform
     public LocalizationTable Localization => localization ??= new LocalizationTable(AssetsFolder);
 
     /// <summary>What the player should be told about the data folder (files set aside, writes refused).</summary>
-    public StorageNotices StorageNotices { get; } = new();
+    public StorageNotices StorageNotices { get; init; } = new();
 
     /// <summary>The small preference store ("preferences.json" in the data folder).</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(

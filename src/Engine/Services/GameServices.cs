@@ -32,6 +32,7 @@ public sealed partial class GameServices
     private readonly StorageNotices? notices;
     private string? playerName;
     private OnlineLeaderboard? online;
+    private Task<bool>? opening;
 
     /// <param name="notices">Told when a data file was set aside or a write refused.</param>
     public GameServices(string dataFolder, IWallClock clock, IApplicationServices application, IScreenCapture capture,
@@ -113,6 +114,12 @@ public sealed partial class GameServices
     /// <summary>Reports not yet taken by the leaderboard server.</summary>
     public int WaitingReports => database.OutboxCount();
 
+    /// <summary>
+    /// Opens the leaderboard database on a worker; <see cref="Initialize(string)"/> then takes that outcome. A host
+    /// starts it while its window opens: a first start makes and migrates the file, and each commit flushes the disk.
+    /// </summary>
+    public void BeginOpening() => opening ??= Task.Run(database.Open);
+
     /// <summary>Signs in under the stored name (or the OS account's).</summary>
     public void Initialize() => Initialize(PlayerName);
 
@@ -123,7 +130,9 @@ public sealed partial class GameServices
     /// </summary>
     public void Initialize(string playerName)
     {
-        if (!database.Open())
+        var opened = opening is { } started ? started.GetAwaiter().GetResult() : database.Open();
+        opening = null;
+        if (!opened)
         {
             IsInitialized = false;
             Log.Warning("Game services: no leaderboard database could be opened; the player is not signed in.");

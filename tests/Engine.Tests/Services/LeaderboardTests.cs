@@ -71,10 +71,12 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal(2, again.Top(null, 10).Count);
     }
 
+    /// <param name="opensEarly">The database is opened on a worker before the sign-in, as the window host does.</param>
     [Theory]
-    [InlineData("not a database")]
-    [InlineData("corrupt pages")]
-    public void A_damaged_database_is_set_aside_and_a_new_one_takes_its_place(string kind)
+    [InlineData("not a database", false)]
+    [InlineData("corrupt pages", false)]
+    [InlineData("corrupt pages", true)]
+    public void A_damaged_database_is_set_aside_and_a_new_one_takes_its_place(string kind, bool opensEarly)
     {
         var content = kind == "corrupt pages" ? CorruptedDatabase() : "These are not the scores you are looking for.\n"u8.ToArray();
         File.WriteAllBytes(folder.DatabasePath, content);
@@ -82,6 +84,10 @@ public sealed class LeaderboardTests : IDisposable
         File.WriteAllBytes(folder.DatabasePath + "-journal", new byte[2000]);
         var services = folder.Start();
         var outcomes = ServicesFolder.SignInOutcomes(services);
+        if (opensEarly)
+        {
+            services.BeginOpening();
+        }
 
         services.Initialize("Deniz");
 
@@ -125,14 +131,20 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Single(services.Top(null, 10));
     }
 
-    [Fact]
-    public void A_data_folder_where_no_database_can_be_made_fails_the_sign_in()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_where_no_database_can_be_made_fails_the_sign_in(bool opensEarly)
     {
         // A file where the folder should be: nothing can be created below it.
         var blocked = Path.Combine(folder.Folder, "not-a-folder");
         File.WriteAllBytes(blocked, [7]);
         var services = new GameServices(blocked, folder.Clock, folder.Application, folder.Capture);
         var outcomes = ServicesFolder.SignInOutcomes(services);
+        if (opensEarly)
+        {
+            services.BeginOpening();
+        }
 
         services.Initialize("Deniz");
 
