@@ -339,6 +339,9 @@ public sealed class EncryptedStore
 /// <summary>The store's byte layout: IV, then AES-128-CBC of the content.</summary>
 internal static class StoreCipher
 {
+    private static readonly Lock KeyGate = new();
+    private static (byte[] Password, byte[] Salt, KeyParameter Key)? lastKey;
+
     public static byte[] Encrypt(ReadOnlySpan<byte> plain, byte[] password)
     {
         var iv = new byte[EncryptedStore.IvSize];
@@ -387,10 +390,26 @@ internal static class StoreCipher
     }
 
     // SHA-1 and 100 rounds are fixed by existing saves: the store hides values, it does not protect them.
+    // Every read decrypts the whole file, whose IV (the salt) changes only when it is written: the key
+    // derived last is kept for the reads that follow.
     private static KeyParameter DeriveKey(byte[] password, byte[] salt)
     {
+        lock (KeyGate)
+        {
+            if (lastKey is { } last && last.Password.AsSpan().SequenceEqual(password) && last.Salt.AsSpan().SequenceEqual(salt))
+            {
+                return last.Key;
+            }
+        }
+
         var generator = new Pkcs5S2ParametersGenerator(new Sha1Digest());
         generator.Init(password, salt, EncryptedStore.Iterations);
-        return (KeyParameter)generator.GenerateDerivedMacParameters(EncryptedStore.KeySize * 8);
+        var key = (KeyParameter)generator.GenerateDerivedMacParameters(EncryptedStore.KeySize * 8);
+        lock (KeyGate)
+        {
+            lastKey = (password.ToArray(), salt.ToArray(), key);
+        }
+
+        return key;
     }
 }
