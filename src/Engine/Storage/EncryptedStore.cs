@@ -108,6 +108,18 @@ public sealed class EncryptedStore
 
     public bool ContainsKey(string key) => Snapshot(key).ContainsKey(key);
 
+    /// <summary>
+    /// The store as one read finds it, for many values at once (each Get reads the file). Later
+    /// changes do not show in it.
+    /// </summary>
+    public Reader Read()
+    {
+        lock (gate)
+        {
+            return new Reader(Load());
+        }
+    }
+
     public void SetBool(string key, bool value) => Update(edit => edit.SetBool(key, value));
 
     public void SetInt(string key, int value) => Update(edit => edit.SetInt(key, value));
@@ -305,18 +317,27 @@ public sealed class EncryptedStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>The store's content during <see cref="Update"/>: reads see the changes made before them.</summary>
-    public sealed class Editor
+    /// <summary>The store's content as one read found it.</summary>
+    public class Reader
     {
-        private readonly OrderedDictionary<string, JsonElement> content;
+        private protected readonly OrderedDictionary<string, JsonElement> content;
 
-        internal Editor(OrderedDictionary<string, JsonElement> content) => this.content = content;
+        internal Reader(OrderedDictionary<string, JsonElement> content) => this.content = content;
 
         public bool GetBool(string key, bool defaultValue) => ReadBool(content, key, defaultValue);
 
         public int GetInt(string key, int defaultValue) => ReadInt(content, key, defaultValue);
 
         public string GetString(string key, string defaultValue) => ReadString(content, key, defaultValue);
+    }
+
+    /// <summary>The store's content during <see cref="Update"/>: reads see the changes made before them.</summary>
+    public sealed class Editor : Reader
+    {
+        internal Editor(OrderedDictionary<string, JsonElement> content)
+            : base(content)
+        {
+        }
 
         public void SetBool(string key, bool value) => Set(key, BoolTypeName, w => w.WriteBooleanValue(value));
 

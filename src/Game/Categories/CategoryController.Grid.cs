@@ -39,14 +39,15 @@ public sealed partial class CategoryController
 
         RefreshReviewTile();
 
-        // Best scores live in the store, which is read whole for each: only when it was written since.
+        // Best scores live in the store: read once for all the tiles, and only when it was written since.
         var store = StoreStamp();
         var storeChanged = store != storeStamp;
         storeStamp = store;
         var bestScoreText = Platform.Localization.Get("Menu.BestScore");
+        var bestScores = new Lazy<Func<CategoryInfo, int>>(SaveUtility.ReadBestScores);
         foreach (var state in tiles)
         {
-            Refresh(state, bestScoreText, storeChanged);
+            Refresh(state, bestScoreText, storeChanged, bestScores);
         }
     }
 
@@ -134,7 +135,8 @@ public sealed partial class CategoryController
             }
 
             var state = AddTile(template, wrapper, info, index, wordText);
-            Refresh(state, bestScoreText, storeChanged: true);
+            // Tiles are built a frame apart, the store possibly written between: each reads it afresh.
+            Refresh(state, bestScoreText, storeChanged: true, new(SaveUtility.ReadBestScores));
             tiles.Add(state);
             yield return true;
         }
@@ -177,14 +179,14 @@ public sealed partial class CategoryController
     }
 
     /// <summary>Rewrites the tile's best score and progress when they changed since it last showed them.</summary>
-    private static void Refresh(TileState state, string bestScoreText, bool storeChanged)
+    private static void Refresh(TileState state, string bestScoreText, bool storeChanged, Lazy<Func<CategoryInfo, int>> bestScores)
     {
         var tile = state.Tile;
         tile.Require("leaderboard").SetActive(Pendlecroft.Config.Config.showLeaderBoardForAdmin);
 
         if (storeChanged || state.BestScoreText is null)
         {
-            var best = SaveUtility.GetBestScore(state.Info);
+            var best = bestScores.Value(state.Info);
             if (best != state.BestScore || bestScoreText != state.BestScoreText)
             {
                 SceneText.Set(tile, "BestScoreWrapper/BestScore", bestScoreText + " " + best.ToString(CultureInfo.InvariantCulture));

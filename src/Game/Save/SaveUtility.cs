@@ -268,6 +268,14 @@ public static partial class SaveUtility
 
     public static int GetBestScore(CategoryInfo info) => GetBestScore(KeyOf(info));
 
+    /// <summary>The best scores as one read of the store finds them: for a screen that shows many.</summary>
+    public static Func<CategoryInfo, int> ReadBestScores()
+    {
+        EnsureConfigured();
+        var store = settings.Read();
+        return info => store.GetInt(bestScorePathBase + KeyOf(info), 0);
+    }
+
     public static void SaveBestScore(CategoryInfo info, int score) => SaveBestScore(KeyOf(info), score);
 
     public static void SaveBestScoreWordCount(CategoryInfo info, int score) => SaveBestScoreWordCount(KeyOf(info), score);

@@ -161,6 +161,20 @@ public sealed class EncryptedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_read_keeps_what_the_store_held_then_while_later_writes_and_edits_go_on()
+    {
+        var store = Store();
+        store.SetInt("a", 1);
+        store.SetString("b", "one");
+        var read = store.Read();
+        store.SetInt("a", 2);
+        store.Update(edit => edit.SetString("b", "two"));
+
+        Assert.Equal((1, "one"), (read.GetInt("a", 0), read.GetString("b", "")));
+        Assert.Equal((2, "two"), (store.GetInt("a", 0), store.GetString("b", "")));
+    }
+
+    [Fact]
     public void Every_write_uses_a_fresh_iv()
     {
         var store = Store();
