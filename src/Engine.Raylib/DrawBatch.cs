@@ -54,7 +54,6 @@ internal sealed class DrawBatch(AtlasPages pages)
         coveragePage = false;
         TextureChanges = 0;
         clipping = false;
-        Rlgl.Normal3f(0, 0, 0);
     }
 
     /// <summary>Clips what follows to <paramref name="windowClip"/> (window units, whole pixels); none when it is the whole canvas.</summary>
@@ -133,45 +132,35 @@ internal sealed class DrawBatch(AtlasPages pages)
         var id = texture != 0 ? texture : pages.First.Texture.Id;
         (distance, thickness, shapeCentre, shapeCorner) = (true, outline, centre, half - new Vector2(radius));
 
-        // rlgl scales normals to unit length: the radius travels as the ratio of two parts.
+        // rlgl scales normals to unit length: the radius travels as the ratio of two parts. The next
+        // shape's Begin sets the normal of plain vertices again.
         Rlgl.Normal3f(radius, 1, 0);
         colour = c;
         foreach (var (sx, sy) in Quarters)
         {
             quarter = new Vector2(sx, sy);
-            var x = sx < 0 ? (cover.X, centre.X) : (centre.X, cover.Right);
-            var y = sy < 0 ? (cover.Y, centre.Y) : (centre.Y, cover.Bottom);
+            var x = Half(sx, cover.X, cover.Right, centre.X);
+            var y = Half(sy, cover.Y, cover.Bottom, centre.Y);
             if (hole is not { } h)
             {
-                DistanceQuad(id, x.Item1, y.Item1, x.Item2, y.Item2);
+                DistanceQuad(id, x, y);
                 continue;
             }
 
-            // The quarter less the hole's quarter: a band along its outer side, then one along the other.
-            var hx = sx < 0 ? (h.X, centre.X) : (centre.X, h.Right);
-            var hy = sy < 0 ? (h.Y, centre.Y) : (centre.Y, h.Bottom);
-            if (sy < 0)
-            {
-                DistanceQuad(id, x.Item1, y.Item1, x.Item2, hy.Item1);
-            }
-            else
-            {
-                DistanceQuad(id, x.Item1, hy.Item2, x.Item2, y.Item2);
-            }
-
-            if (sx < 0)
-            {
-                DistanceQuad(id, x.Item1, hy.Item1, hx.Item1, hy.Item2);
-            }
-            else
-            {
-                DistanceQuad(id, hx.Item2, hy.Item1, x.Item2, hy.Item2);
-            }
+            // The quarter less the hole's quarter: a band across the quarter along its outer edge, then
+            // one beside the hole along its outer side.
+            var hx = Half(sx, h.X, h.Right, centre.X);
+            var hy = Half(sy, h.Y, h.Bottom, centre.Y);
+            DistanceQuad(id, x, sy < 0 ? (y.From, hy.From) : (hy.To, y.To));
+            DistanceQuad(id, sx < 0 ? (x.From, hx.From) : (hx.To, x.To), hy);
         }
 
-        Rlgl.Normal3f(0, 0, 0);
         distance = false;
     }
+
+    /// <summary>The part of a span on one side of <paramref name="centre"/>: below it for a negative <paramref name="side"/>.</summary>
+    private static (float From, float To) Half(float side, float low, float high, float centre) =>
+        side < 0 ? (low, centre) : (centre, high);
 
     /// <summary>
     /// A rectangle of a texture (texture coordinates 0 to 1), tinted; raylib's own drawing maps
@@ -343,8 +332,9 @@ internal sealed class DrawBatch(AtlasPages pages)
         Put(polygon[i]);
     }
 
-    private void DistanceQuad(uint id, float left, float top, float right, float bottom)
+    private void DistanceQuad(uint id, (float From, float To) x, (float From, float To) y)
     {
+        var (left, right, top, bottom) = (x.From, x.To, y.From, y.To);
         if (right <= left || bottom <= top)
         {
             return;
