@@ -46,6 +46,9 @@ internal sealed class DrawBatch(AtlasPages pages)
     /// <summary>Texture changes this frame: each starts a draw call.</summary>
     public int TextureChanges { get; private set; }
 
+    /// <summary>A shape of this area (window units) covers a third of the canvas or more: it gets a draw call of its own.</summary>
+    public bool IsLarge(float area) => area >= largeArea;
+
     /// <param name="canvasArea">The canvas's area in window units: shapes of a third of it are large.</param>
     public void BeginFrame(float canvasArea)
     {
@@ -74,7 +77,7 @@ internal sealed class DrawBatch(AtlasPages pages)
         cutting = clipping && !(bounds.X >= clip.X && bounds.Y >= clip.Y && bounds.Right <= clip.Right && bounds.Bottom <= clip.Bottom);
         uint id;
         Vector2 uv;
-        if (area >= largeArea)
+        if (IsLarge(area))
         {
             (id, uv) = (Rlgl.GetTextureIdDefault(), Vector2.Zero);
         }

@@ -13,7 +13,8 @@ namespace Pendlecroft.Engine.Raylib;
 /// </summary>
 /// <remarks>
 /// With the shape shader (<paramref name="distanceShapes"/>), rounded rectangles, their outlines and
-/// whole rings are left to it: each pixel's coverage comes from its distance to the edge, over a few quads.
+/// whole rings are left to it, large fills excepted: each pixel's coverage comes from its distance to the edge,
+/// over a few quads.
 /// </remarks>
 internal sealed class SmoothShapes(DrawBatch batch, bool distanceShapes)
 {
@@ -36,7 +37,9 @@ internal sealed class SmoothShapes(DrawBatch batch, bool distanceShapes)
     /// <summary>A filled rectangle (window units) with corners of <paramref name="radius"/>.</summary>
     public void FillRoundedRect(float x, float y, float width, float height, float radius, RlColor color)
     {
-        if (distanceShapes)
+        // A large fill (a screen's flash, a dimming layer) is left to its outline and fringe: the shader would
+        // work out the distance at every one of its pixels, which a software renderer pays for in full.
+        if (distanceShapes && !batch.IsLarge(width * height))
         {
             Distance(x, y, width, height, radius, 0, color);
             return;

@@ -143,7 +143,8 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
     /// <summary>
     /// The shapes smooth their own edges (the window is not multisampled): an edge through the
     /// middle of a pixel half covers it. A see-through disc (a square box with corners of half its
-    /// side) and a see-through square are one even tint, with no seam where their triangles meet.
+    /// side), a see-through square and a see-through card as large as half the canvas (drawn another
+    /// way) are one even tint, with no seam where their triangles meet.
     /// </summary>
     [SkippableTheory]
     [InlineData(false)]
@@ -160,6 +161,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
             r.FillRect(new RectF(320.8f, 100, 300, 200), White);
             r.FillRect(new RectF(100.3f, 420.7f, 96, 96), halfWhite, 48);
             r.FillRect(new RectF(400, 400, 160, 160), halfWhite);
+            r.FillRect(new RectF(20, 640, 680, 620), halfWhite, 24);
         }, outlines);
 
         var picture = frame.Picture;
@@ -169,7 +171,7 @@ public sealed class RaylibRendererTests(XDisplayFixture display)
 
         // Every pixel well inside the disc and the square.
         var even = Color.Lerp(Background, White, 0.5f);
-        foreach (var inside in new[] { new RectF(122, 442, 52, 52), new RectF(405, 405, 150, 150) })
+        foreach (var inside in new[] { new RectF(122, 442, 52, 52), new RectF(405, 405, 150, 150), new RectF(30, 650, 660, 600) })
         {
             var (x0, y0) = frame.Pixel(inside.Position);
             var (x1, y1) = frame.Pixel(new Vector2(inside.Right, inside.Bottom));
