@@ -6,7 +6,7 @@ namespace Pendlecroft.Engine.Speech;
 internal static unsafe partial class ESpeakNative
 {
     // The run-time package ships only the versioned name (no development symlink).
-    private const string Library = "libespeak-ng.so.1";
+    public const string Library = "libespeak-ng.so.1";
 
     public const int OutputSynchronous = 2;
     public const int InitialiseDontExit = 0x8000;

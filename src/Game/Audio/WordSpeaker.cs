@@ -6,10 +6,11 @@ using Pendlecroft.Engine.Speech;
 
 /// <summary>
 /// Speaks English words: the question's on the speaker control or S, on its own when the player
-/// turned that on, and any word of a word list. The synthesiser starts on a worker the first time
-/// a screen with a speaker control shows (its library and voice take about 2 MB, which a player who
-/// never reaches such a screen does not pay for). Synthesis runs on a worker too; the clip plays
-/// through the game's own audio (so the sound switch holds) once it is ready. The clips of the
+/// turned that on, and any word of a word list. The synthesiser's library is looked for on a worker
+/// the first time a screen with a speaker control shows; its voice (about 2 MB) is read at the first
+/// word asked for, and from then on each new question's word is synthesised ahead, so S plays at
+/// once. A player who never asks for a word pays for neither. Synthesis runs on a worker; the clip
+/// plays through the game's own audio (so the sound switch holds) once it is ready. The clips of the
 /// current game stay cached, so a repeat costs nothing.
 /// </summary>
 public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
@@ -26,13 +27,16 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
     private string? lastShown;
     private bool wasPlaying;
 
+    // Set by the first word asked for: from then on each question's word is made ready ahead.
+    private bool asked;
+
     /// <summary>Plays the spoken words.</summary>
     public required AudioSource Voice { get; init; }
 
     private readonly List<GameObject> controls = [];
 
-    /// <summary>True once the synthesiser has started and can speak.</summary>
-    public bool IsAvailable => synthesizer?.IsAvailable == true;
+    /// <summary>True once the synthesiser's library was found, until it turns out unable to speak.</summary>
+    public bool IsAvailable { get; private set; }
 
     public bool AutoSpeak
     {
@@ -69,6 +73,7 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
             return;
         }
 
+        asked = true;
         wanted.Add(english);
         Prepare(english);
     }
@@ -101,6 +106,13 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
 
         if (!IsAvailable)
         {
+            return;
+        }
+
+        if (!synthesizer!.IsAvailable)
+        {
+            // The library was found but could not speak its first word: nothing more is asked of it.
+            Unavailable();
             return;
         }
 
@@ -161,12 +173,24 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
     private void Started()
     {
         synthesizer = starting!.IsCompletedSuccessfully ? starting.Result : new NoSpeech("Speech could not start.");
-        if (!synthesizer.IsAvailable)
+        if (synthesizer.IsAvailable)
         {
-            Log.Info($"Words are not spoken: {synthesizer.UnavailableReason}");
+            IsAvailable = true;
+            ShowControls(true);
         }
+        else
+        {
+            Unavailable();
+        }
+    }
 
-        ShowControls(synthesizer.IsAvailable);
+    private void Unavailable()
+    {
+        Log.Info($"Words are not spoken: {synthesizer!.UnavailableReason}");
+        IsAvailable = false;
+        pending.Clear();
+        wanted.Clear();
+        ShowControls(false);
     }
 
     /// <summary>A game starts: the clips of the last one go.</summary>
@@ -181,7 +205,7 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
         wasPlaying = playing;
     }
 
-    /// <summary>A new question: its word is synthesised ahead (S then plays at once), and spoken when the player asked for that.</summary>
+    /// <summary>A new question: spoken when the player asked for that, else its word is synthesised ahead once the player has asked for one.</summary>
     private void FollowQuestion()
     {
         var question = GameController.Instance?.questionWordPairCorrectAnswer;
@@ -197,7 +221,7 @@ public sealed class WordSpeaker : SingletonComponent<WordSpeaker>
         {
             Speak(shown);
         }
-        else
+        else if (asked)
         {
             Prepare(shown);
         }

@@ -10,20 +10,31 @@ namespace Pendlecroft.Game.Tests.Audio;
 [Collection("Platform")]
 public sealed class WordSpeakerTests
 {
-    /// <summary>Speaks every word as half a second of a quiet tone, and counts what it was asked.</summary>
-    private sealed class FakeSpeech : ISpeechSynthesizer
+    /// <summary>
+    /// Speaks every word as half a second of a quiet tone, and counts what it was asked; a voiceless
+    /// one is found but turns out unable to speak at its first word, as a library without its voice data.
+    /// </summary>
+    private sealed class FakeSpeech(bool voiceless = false) : ISpeechSynthesizer
     {
+        private volatile bool failed;
+
         public List<string> Synthesised { get; } = [];
 
-        public bool IsAvailable => true;
+        public bool IsAvailable => !failed;
 
-        public string? UnavailableReason => null;
+        public string? UnavailableReason => failed ? "no voice" : null;
 
         public SpeechSamples Synthesise(string text)
         {
             lock (Synthesised)
             {
                 Synthesised.Add(text);
+            }
+
+            if (voiceless)
+            {
+                failed = true;
+                return SpeechSamples.None;
             }
 
             return new SpeechSamples([.. Enumerable.Range(0, 11025).Select(i => (short)(i % 50 * 100))], 22050);
@@ -64,6 +75,10 @@ public sealed class WordSpeakerTests
         Assert.True(screen.Game.gameWindow.Require("Question/Speak").ActiveInHierarchy);
         Assert.Contains($"\n{shown}", screen.Game.expression.Text, StringComparison.Ordinal);
 
+        // Nothing is synthesised (nor the voice read) until a word is asked for.
+        Settle(screen);
+        Assert.Empty(speech.Synthesised);
+
         screen.Host.PressKey(Key.S);
         Settle(screen);
         Assert.True(Voice(screen).IsPlaying);
@@ -74,6 +89,12 @@ public sealed class WordSpeakerTests
         screen.Host.Press("gameWindow/Question/Speak");
         Assert.True(Voice(screen).IsPlaying);
         Assert.Equal([shown], speech.Synthesised);
+
+        // Once asked, the next question's word is ready ahead.
+        screen.Game.Generate();
+        screen.Host.Step();
+        Settle(screen);
+        Assert.Equal(2, speech.Synthesised.Count);
     }
 
     [Fact]
@@ -114,6 +135,25 @@ public sealed class WordSpeakerTests
         Settle(screen);
         Assert.True(autoSpeak.ActiveInHierarchy);
         Assert.Empty(speech.Synthesised);
+    }
+
+    [Fact]
+    public void A_synthesiser_that_cannot_speak_its_first_word_hides_every_speaker_control()
+    {
+        var speech = new FakeSpeech(voiceless: true);
+        using var screen = StartLevel(speech);
+        var control = screen.Game.gameWindow.Require("Question/Speak");
+        Assert.True(control.ActiveInHierarchy);
+
+        screen.Host.PressKey(Key.S);
+        Settle(screen);
+        screen.Host.PressKey(Key.S);
+        Settle(screen);
+
+        Assert.False(control.ActiveSelf);
+        Assert.False(Voice(screen).IsPlaying);
+        Assert.Single(speech.Synthesised);
+        Assert.Contains(screen.LogLines.Lines, l => l.Message.Contains("Words are not spoken: no voice", StringComparison.Ordinal));
     }
 
     [Fact]
