@@ -10,7 +10,7 @@ namespace Pendlecroft.Engine.Raylib;
 internal sealed class AtlasPages(bool coverageOnly = false) : IDisposable
 {
     // A screen's glyphs and pictures fit on one page of this size at usual window sizes. A page costs
-    // all its texels (a software renderer clears them when it is made): 4 MiB of two-byte texels.
+    // all its texels (a software renderer clears them when it is made): 4 MiB of two-byte texels, 2 MiB of coverage alone.
     private const int PageWidth = 2048;
     private const int PageHeight = 1024;
 

@@ -74,7 +74,7 @@ internal sealed class DrawBatch(AtlasPages pages)
     /// <param name="bounds">Where the shape lies (window units, its fringe included): one wholly inside the clip is not cut.</param>
     public void BeginShape(int vertices, float area, RectF bounds)
     {
-        cutting = clipping && !(bounds.X >= clip.X && bounds.Y >= clip.Y && bounds.Right <= clip.Right && bounds.Bottom <= clip.Bottom);
+        cutting = Crosses(bounds);
         uint id;
         Vector2 uv;
         if (IsLarge(area))
@@ -343,7 +343,7 @@ internal sealed class DrawBatch(AtlasPages pages)
             return;
         }
 
-        cutting = clipping && !(left >= clip.X && top >= clip.Y && right <= clip.Right && bottom <= clip.Bottom);
+        cutting = Crosses(new RectF(left, top, right - left, bottom - top));
         Begin(cutting ? 3 : 6, id);
         Colour(colour);
         corners = 0;
@@ -355,6 +355,10 @@ internal sealed class DrawBatch(AtlasPages pages)
         Vertex(new Vector2(right, top));
         Rlgl.End();
     }
+
+    /// <summary>True when a shape within <paramref name="bounds"/> crosses the clip's edge, so its triangles are cut one by one.</summary>
+    private bool Crosses(RectF bounds) =>
+        clipping && !(bounds.X >= clip.X && bounds.Y >= clip.Y && bounds.Right <= clip.Right && bounds.Bottom <= clip.Bottom);
 
     private void Put(Vector2 p)
     {
