@@ -273,7 +273,7 @@ public static partial class SaveUtility
     {
         EnsureConfigured();
         var store = settings.Read();
-        return info => store.GetInt(bestScorePathBase + KeyOf(info), 0);
+        return info => store.GetInt(BestScoreKey(KeyOf(info)), 0);
     }
 
     public static void SaveBestScore(CategoryInfo info, int score) => SaveBestScore(KeyOf(info), score);
@@ -283,16 +283,18 @@ public static partial class SaveUtility
     // A shipped category's keys end in its enumerator's name; a player's own end in its id.
     private static string KeyOf(CategoryInfo info) => info.player?.Id ?? info.category.ToString();
 
+    private static string BestScoreKey(string categoryKey) => bestScorePathBase + categoryKey;
+
     private static int GetBestScore(string categoryKey)
     {
         EnsureConfigured();
-        return GetInt(bestScorePathBase + categoryKey, 0);
+        return GetInt(BestScoreKey(categoryKey), 0);
     }
 
     private static void SaveBestScore(string categoryKey, int score)
     {
         EnsureConfigured();
-        SaveInt(score, bestScorePathBase + categoryKey);
+        SaveInt(score, BestScoreKey(categoryKey));
     }
 
     private static int GetBestScoreWordCount(string categoryKey)
